@@ -1,0 +1,10 @@
+namespace ScopeWatch.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

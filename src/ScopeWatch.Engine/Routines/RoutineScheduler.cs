@@ -1,0 +1,186 @@
+using System.Collections;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>Steps routines once per frame after Update (and after fixed steps for fixed waits).</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly GameLoop _loop;
+    private List<Coroutine> _active = new();
+    private List<Coroutine> _next = new();
+    private bool _stepping;
+
+    public RoutineScheduler(GameLoop loop) => _loop = loop;
+
+    public int Count => _active.Count;
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine { owner = owner, root = routine, running = true };
+        co.handleGeneration = co.generation;
+        if (owner.IsDestroyed || !owner.IsAttached || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started: {owner.name} is inactive or destroyed.");
+            co.running = false;
+            return co;
+        }
+        co.stack.Push(routine);
+        owner.routines.Add(co);
+        // The first step runs inside the call that starts the routine.
+        Advance(co);
+        if (co.running) Enqueue(co);
+        return co;
+    }
+
+    private void Enqueue(Coroutine co)
+    {
+        if (co.queued) return;
+        co.queued = true;
+        (_stepping ? _next : _active).Add(co);
+    }
+
+    public void Stop(Behaviour owner, Coroutine co)
+    {
+        if (co.owner != owner || !co.IsRunning) return;
+        Finish(co);
+    }
+
+    public void Stop(Behaviour owner, IEnumerator routine)
+    {
+        foreach (var co in owner.routines.ToArray())
+            if (co.root == routine && co.IsRunning) Finish(co);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        if (owner.routines.Count == 0) return;
+        foreach (var co in owner.routines.ToArray()) Finish(co);
+        owner.routines.Clear();
+    }
+
+    private static void Finish(Coroutine co)
+    {
+        co.running = false;
+        co.generation++;
+        co.stack.Clear();
+        co.waitingFor = null;
+        co.waitPredicate = null;
+        co.owner?.routines.Remove(co);
+    }
+
+    /// <summary>Steps every routine whose wait is over.</summary>
+    public void Tick(bool afterFixedStep)
+    {
+        _stepping = true;
+        var list = _active;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var co = list[i];
+            if (!co.running) continue;
+            if (afterFixedStep ? co.waitKind == WaitKind.FixedStep : IsReady(co)) Advance(co);
+        }
+        // Compact: keep running routines, then append routines started during this pass.
+        var write = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var co = list[i];
+            if (co.running) list[write++] = co;
+            else co.queued = false;
+        }
+        list.RemoveRange(write, list.Count - write);
+        if (_next.Count > 0)
+        {
+            foreach (var co in _next)
+                if (co.running) list.Add(co);
+                else co.queued = false;
+            _next.Clear();
+        }
+        _stepping = false;
+    }
+
+    private bool IsReady(Coroutine co) => co.waitKind switch
+    {
+        WaitKind.NextFrame => true,
+        WaitKind.GameTime => _loop.time >= co.waitUntil,
+        WaitKind.RealTime => _loop.unscaledTime >= co.waitUntil,
+        WaitKind.Routine => co.waitingFor is null || !co.waitingFor.IsRunning,
+        WaitKind.Until => co.waitPredicate!(),
+        WaitKind.While => !co.waitPredicate!(),
+        WaitKind.FixedStep => false,
+        _ => true,
+    };
+
+    /// <summary>Runs the routine until its next wait, or to its end.</summary>
+    private void Advance(Coroutine co)
+    {
+        var gen = co.generation;
+        while (co.running && co.generation == gen)
+        {
+            if (co.stack.Count == 0) { Finish(co); return; }
+            var top = co.stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Routine of {co.owner?.name} failed: {ex}");
+                Finish(co);
+                return;
+            }
+            if (!co.running || co.generation != gen) return;
+            if (!moved)
+            {
+                co.stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.waitKind = WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    co.waitKind = WaitKind.GameTime;
+                    co.waitUntil = _loop.time + w.seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    co.waitKind = WaitKind.RealTime;
+                    co.waitUntil = _loop.unscaledTime + r.waitTime;
+                    return;
+                case WaitForFixedUpdate:
+                    co.waitKind = WaitKind.FixedStep;
+                    return;
+                case WaitUntil u:
+                    if (u.predicate()) continue;
+                    co.waitKind = WaitKind.Until;
+                    co.waitPredicate = u.predicate;
+                    return;
+                case WaitWhile ww:
+                    if (!ww.predicate()) continue;
+                    co.waitKind = WaitKind.While;
+                    co.waitPredicate = ww.predicate;
+                    return;
+                case Coroutine other:
+                    if (!other.IsRunning) continue;
+                    co.waitKind = WaitKind.Routine;
+                    co.waitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    // A nested routine runs its first step at once, inside this one.
+                    co.stack.Push(nested);
+                    continue;
+                default:
+                    co.waitKind = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var co in _active) { co.running = false; co.generation++; co.queued = false; }
+        _active.Clear();
+        _next.Clear();
+    }
+}

@@ -1,0 +1,105 @@
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// The engine's log: console (errors and warnings to standard error), an optional log file, and an
+/// in-memory capture that tests read.
+/// </summary>
+public static class Log
+{
+    private static readonly object s_gate = new();
+    private static StreamWriter? s_file;
+    private static List<LogEntry>? s_capture;
+
+    /// <summary>Whether informational lines reach the console (the file and capture always get them).</summary>
+    public static bool ConsoleInfo { get; set; } = true;
+
+    /// <summary>Whether anything reaches the console at all.</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (s_gate)
+        {
+            s_capture?.Add(new LogEntry(level, message));
+            var line = level switch
+            {
+                LogLevel.Warning => "warning: " + message,
+                LogLevel.Error => "error: " + message,
+                _ => message,
+            };
+            if (ConsoleEnabled)
+            {
+                if (level == LogLevel.Info) { if (ConsoleInfo) Console.Out.WriteLine(line); }
+                else Console.Error.WriteLine(line);
+            }
+            if (s_file != null)
+            {
+                try
+                {
+                    s_file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                }
+                catch (IOException)
+                {
+                    s_file = null;
+                }
+            }
+        }
+    }
+
+    /// <summary>Also writes every line to <paramref name="path"/> (appending). Failure to open is reported, not thrown.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (s_gate)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"warning: cannot open log file {path}: {ex.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (s_gate)
+        {
+            s_file?.Dispose();
+            s_file = null;
+        }
+    }
+
+    /// <summary>Starts collecting lines in memory (tests); returns the live list.</summary>
+    public static List<LogEntry> BeginCapture()
+    {
+        lock (s_gate)
+        {
+            s_capture = new List<LogEntry>();
+            return s_capture;
+        }
+    }
+
+    public static void EndCapture()
+    {
+        lock (s_gate) s_capture = null;
+    }
+
+    /// <summary>Lines captured since <see cref="BeginCapture"/> (a copy).</summary>
+    public static IReadOnlyList<LogEntry> Captured
+    {
+        get
+        {
+            lock (s_gate) return s_capture?.ToArray() ?? Array.Empty<LogEntry>();
+        }
+    }
+}

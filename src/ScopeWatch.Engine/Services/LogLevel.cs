@@ -1,0 +1,8 @@
+namespace ScopeWatch.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
