@@ -1,0 +1,14 @@
+namespace ScopeWatch.Content;
+
+/// <summary>What the command line asks of the game at start-up.</summary>
+public sealed record StartupOptions
+{
+    /// <summary>Scene to open right after the start-up scene instead of its own choice (registered names only).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Start as a new player.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>Seed for the game's random draws.</summary>
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,83 @@
+using Raylib_cs;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Desktop;
+
+/// <summary>TTF fonts loaded at the size they are drawn, cached per size.</summary>
+public static class Fonts
+{
+    private static readonly string[] s_candidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "C:\\Windows\\Fonts\\arial.ttf",
+    };
+
+    private static readonly string[] s_boldCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+    };
+
+    private static readonly Dictionary<(int Size, bool Bold), Font> s_cache = new();
+    private static string? s_path;
+    private static string? s_boldPath;
+    private static bool s_searched;
+    private static bool s_warned;
+
+    /// <summary>The font at <paramref name="pixelSize"/> (rounded to a step of 2 px to bound the cache).</summary>
+    public static Font Get(int pixelSize, bool bold = false)
+    {
+        pixelSize = Math.Clamp((pixelSize + 1) / 2 * 2, 8, 256);
+        if (s_cache.TryGetValue((pixelSize, bold), out var f)) return f;
+        Search();
+        var path = bold ? s_boldPath ?? s_path : s_path;
+        Font font;
+        if (path != null)
+        {
+            font = Raylib.LoadFontEx(path, pixelSize, null!, 0);
+            if (font.Texture.Id == 0 || font.BaseSize != pixelSize)
+            {
+                Log.Warning($"Font {path} did not load at {pixelSize} px; using the built-in font.");
+                font = Raylib.GetFontDefault();
+            }
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+        }
+        else
+        {
+            if (!s_warned) Log.Warning("No TrueType font found in the usual folders; text uses the built-in font.");
+            s_warned = true;
+            font = Raylib.GetFontDefault();
+        }
+        s_cache[(pixelSize, bold)] = font;
+        return font;
+    }
+
+    private static void Search()
+    {
+        if (s_searched) return;
+        s_searched = true;
+        var env = Environment.GetEnvironmentVariable("SCOPEWATCH_FONT");
+        if (!string.IsNullOrEmpty(env) && File.Exists(env)) s_path = env;
+        s_path ??= s_candidates.FirstOrDefault(File.Exists);
+        s_boldPath = s_boldCandidates.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>Unloads every cached font (at window close).</summary>
+    public static void UnloadAll()
+    {
+        var def = Raylib.GetFontDefault();
+        foreach (var font in s_cache.Values)
+            if (font.Texture.Id != def.Texture.Id) Raylib.UnloadFont(font);
+        s_cache.Clear();
+    }
+}
