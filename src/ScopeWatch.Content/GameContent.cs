@@ -8,6 +8,9 @@ public static class GameContent
     /// <summary>The scene every run opens first.</summary>
     public const string StartupScene = "Loading";
 
+    /// <summary>Name of the current game status, for the headless summary line.</summary>
+    public static string DescribeStatus() => "Init";
+
     public static void Register(StartupOptions options)
     {
         SceneManager.RegisterScene(StartupScene, () => new GameObject("Loading"));

@@ -1,0 +1,108 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace ScopeWatch;
+
+/// <summary>Parses the game's command line into <see cref="CommandLineOptions"/>.</summary>
+internal static class CommandLine
+{
+    private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window on a simulated clock (1/60 s per frame), as fast as possible." };
+    private static readonly Option<int?> s_frames = new("--frames") { HelpName = "N", Description = "Stop after N frames." };
+    private static readonly Option<double?> s_seconds = new("--seconds") { HelpName = "S", Description = "Stop after S seconds (simulated when headless)." };
+    private static readonly Option<string?> s_scene = new("--scene") { HelpName = "NAME", Description = "Open scene NAME right after the start-up scene instead of its own choice." };
+    private static readonly Option<string?> s_dataDir = new("--data-dir") { HelpName = "DIR", Description = "Keep saves in DIR instead of the default data directory." };
+    private static readonly Option<int?> s_seed = new("--seed") { HelpName = "N", Description = "Seed the game's random draws." };
+    private static readonly Option<int> s_width = new("--width") { HelpName = "W", Description = "Game resolution width in pixels.", DefaultValueFactory = _ => 540 };
+    private static readonly Option<int> s_height = new("--height") { HelpName = "H", Description = "Game resolution height in pixels.", DefaultValueFactory = _ => 960 };
+    private static readonly Option<string?> s_screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of frame --at-frame to FILE and exit." };
+    private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
+    private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play through real touches." };
+
+    public static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("ScopeWatch — a 3D sniper game. Spot the murderers through the binoculars and stop them before the knife lands.")
+        {
+            s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
+        };
+        Positive(s_frames, "--frames");
+        Positive(s_width, "--width");
+        Positive(s_height, "--height");
+        Positive(s_atFrame, "--at-frame");
+        s_seconds.Validators.Add(r =>
+        {
+            var v = Value(r, s_seconds);
+            if (v is { } s && (!(s > 0) || double.IsInfinity(s))) r.AddError("--seconds must be a positive number of seconds.");
+        });
+        s_scene.Validators.Add(r =>
+        {
+            if (Value(r, s_scene) is { } s && string.IsNullOrWhiteSpace(s)) r.AddError("--scene needs a scene name.");
+        });
+        s_dataDir.Validators.Add(r =>
+        {
+            var v = Value(r, s_dataDir);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--data-dir needs a usable directory path.");
+            else if (File.Exists(v)) r.AddError($"--data-dir: '{v}' is a file, not a directory.");
+        });
+        s_screenshot.Validators.Add(r =>
+        {
+            var v = Value(r, s_screenshot);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Directory.Exists(v))
+                r.AddError("--screenshot needs a file path for the PNG.");
+            else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot: the file name must end in .png.");
+        });
+        return root;
+    }
+
+    private static void Positive(Option<int?> option, string name) => option.Validators.Add(r =>
+    {
+        if (Value(r, option) is { } v && v <= 0) r.AddError($"{name} must be a positive whole number.");
+    });
+
+    private static void Positive(Option<int> option, string name) => option.Validators.Add(r =>
+    {
+        if (Value(r, option) <= 0) r.AddError($"{name} must be a positive whole number.");
+    });
+
+    /// <summary>Rewrites the parser's conversion errors in the player's terms.</summary>
+    public static string Describe(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "Cannot parse argument '(.*)' for option '(.*?)' as expected type '(.*)'");
+        if (!m.Success) return message;
+        var type = m.Groups[3].Value;
+        var kind = type.Contains("Int32", StringComparison.Ordinal) ? "a whole number" : type.Contains("Double", StringComparison.Ordinal) ? "a number" : "a valid value";
+        return $"{m.Groups[2].Value}: '{m.Groups[1].Value}' is not {kind}.";
+    }
+
+    // A value that failed to convert is already reported by the parser; validators then see the default.
+    private static T? Value<T>(OptionResult r, Option<T> option)
+    {
+        try
+        {
+            return r.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    public static CommandLineOptions Read(ParseResult r) => new()
+    {
+        Headless = r.GetValue(s_headless),
+        Frames = r.GetValue(s_frames),
+        Seconds = r.GetValue(s_seconds),
+        Scene = r.GetValue(s_scene),
+        DataDir = r.GetValue(s_dataDir),
+        Seed = r.GetValue(s_seed),
+        Width = r.GetValue(s_width),
+        Height = r.GetValue(s_height),
+        Screenshot = r.GetValue(s_screenshot),
+        AtFrame = r.GetValue(s_atFrame),
+        ResetProgress = r.GetValue(s_resetProgress),
+        Autoplay = r.GetValue(s_autoplay),
+    };
+}

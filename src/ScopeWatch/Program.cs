@@ -1,0 +1,97 @@
+using System.Globalization;
+using ScopeWatch.Content;
+using ScopeWatch.Desktop;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch;
+
+/// <summary>Starts the game in a window (default) or headless.</summary>
+public static class Program
+{
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var root = CommandLine.BuildRoot();
+        var parsed = root.Parse(args);
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+            return parsed.Invoke();
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine("error: " + CommandLine.Describe(parsed.Errors[0].Message));
+            return ExitUsage;
+        }
+        var options = CommandLine.Read(parsed);
+        if (options.Headless && options.Screenshot != null)
+        {
+            Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
+            return ExitUsage;
+        }
+        return Run(options);
+    }
+
+    internal static int Run(CommandLineOptions options)
+    {
+        DataDirectory.SetOverride(options.DataDir);
+        try
+        {
+            Log.OpenFile(Path.Combine(DataDirectory.Path, "scopewatch.log"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --data-dir: cannot use '{DataDirectory.Resolve()}': {ex.Message}");
+            return ExitUsage;
+        }
+
+        var loop = new GameLoop { screenWidth = options.Width, screenHeight = options.Height };
+        Application.isEditor = false;
+        try
+        {
+            GameContent.Register(new StartupOptions { Scene = options.Scene, ResetProgress = options.ResetProgress, Seed = options.Seed });
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return ExitUsage;
+        }
+        catch (GameContentException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return 1;
+        }
+
+        SceneManager.LoadSceneNow(GameContent.StartupScene);
+        try
+        {
+            return options.Headless ? RunHeadless(loop, options) : RunDesktop(loop, options);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(GameLoop loop, CommandLineOptions options)
+    {
+        var host = new HeadlessHost(loop);
+        var frames = host.Run(options.Frames, options.Seconds);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene={SceneManager.ActiveSceneName} frames={frames} time={Time.timeAsDouble:0.00} status={GameContent.DescribeStatus()}"));
+        return 0;
+    }
+
+    private static int RunDesktop(GameLoop loop, CommandLineOptions options)
+    {
+        var desktop = new DesktopHost(loop, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFrame = options.AtFrame,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            FixedFrameSeconds = options.Screenshot != null ? 1.0 / 60.0 : null,
+        });
+        return desktop.Run();
+    }
+}
