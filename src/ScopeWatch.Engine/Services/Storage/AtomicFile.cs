@@ -1,0 +1,81 @@
+using System.Text;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// Whole-file text reads and writes (UTF-8). A write goes to a temporary file in the same folder,
+/// is flushed to the disk and then renamed over the target, so the target always holds either the
+/// old or the new complete text, even if the process dies half-way.
+/// </summary>
+public static class AtomicFile
+{
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Lets tests wrap the temporary file's stream (to make a write fail half-way).</summary>
+    internal static Func<Stream, Stream>? wrapWriteStream;
+
+    public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>The whole file as text (UTF-8; a byte-order mark is skipped).</summary>
+    public static string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order
+    /// mark), creating its folder if needed. With <paramref name="backupPath"/>, the previous file (if
+    /// any) is kept there, replacing an older backup. On failure throws an <see cref="IOException"/>
+    /// naming the file; the old file is left as it was and no temporary file remains.
+    /// </summary>
+    public static void WriteAllText(string path, string text, string? backupPath = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(text);
+        var target = Path.GetFullPath(path);
+        string? temp = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(target) ?? throw new IOException($"{target} has no folder.");
+            Directory.CreateDirectory(folder);
+            temp = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+            var bytes = s_utf8.GetBytes(text);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var stream = wrapWriteStream?.Invoke(file) ?? file;
+                stream.Write(bytes);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
+            }
+
+            if (backupPath != null && File.Exists(target))
+            {
+                // On Unix this hard-links the old file as the backup, then renames the new one over
+                // the target: no moment without a complete file at the target.
+                File.Replace(temp, target, Path.GetFullPath(backupPath), ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temp, target, overwrite: true);
+            }
+            temp = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Could not write {target}: {ex.Message}", ex);
+        }
+        finally
+        {
+            if (temp != null) TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the temporary file {path}: {ex.Message}");
+        }
+    }
+}
