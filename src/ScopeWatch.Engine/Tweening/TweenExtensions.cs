@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// Tween shortcuts on transforms, and control of every tween that belongs to a component. The
+/// transform tweens belong to their transform.
+/// </summary>
+public static class TweenExtensions
+{
+    /// <summary>Moves to a world position; with <paramref name="snapping"/> every value is rounded to whole units.</summary>
+    public static Tweener DOMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
+        => new Vector3Tweener(() => transform.position, v => transform.position = v, endValue, duration, snapping).SetTarget(transform);
+
+    /// <summary>Moves to a position relative to the parent.</summary>
+    public static Tweener DOLocalMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
+        => new Vector3Tweener(() => transform.localPosition, v => transform.localPosition = v, endValue, duration, snapping).SetTarget(transform);
+
+    /// <summary>Turns to world Euler angles (degrees) along the shortest arc.</summary>
+    public static Tweener DORotate(this Transform transform, Vector3 endEulerAngles, float duration)
+        => new RotationTweener(() => transform.rotation, q => transform.rotation = q, Rotations.Euler(endEulerAngles), duration).SetTarget(transform);
+
+    /// <summary>Turns to local Euler angles (degrees) along the shortest arc: from 350° to 10° it passes 0°.</summary>
+    public static Tweener DOLocalRotate(this Transform transform, Vector3 endEulerAngles, float duration)
+        => new RotationTweener(() => transform.localRotation, q => transform.localRotation = q, Rotations.Euler(endEulerAngles), duration).SetTarget(transform);
+
+    /// <summary>Turns to a world rotation along the shortest arc.</summary>
+    public static Tweener DORotateQuaternion(this Transform transform, Quaternion endValue, float duration)
+        => new RotationTweener(() => transform.rotation, q => transform.rotation = q, endValue, duration).SetTarget(transform);
+
+    /// <summary>Turns to a local rotation along the shortest arc.</summary>
+    public static Tweener DOLocalRotateQuaternion(this Transform transform, Quaternion endValue, float duration)
+        => new RotationTweener(() => transform.localRotation, q => transform.localRotation = q, endValue, duration).SetTarget(transform);
+
+    /// <summary>Scales uniformly to <paramref name="endValue"/> on every axis.</summary>
+    public static Tweener DOScale(this Transform transform, float endValue, float duration)
+        => transform.DOScale(new Vector3(endValue), duration);
+
+    /// <summary>Scales to <paramref name="endValue"/>.</summary>
+    public static Tweener DOScale(this Transform transform, Vector3 endValue, float duration)
+        => new Vector3Tweener(() => transform.localScale, v => transform.localScale = v, endValue, duration).SetTarget(transform);
+
+    /// <summary>Kills every tween that belongs to this component (completing them first when asked); returns how many.</summary>
+    public static int DOKill(this Component target, bool complete = false) => DOTween.Kill(target, complete);
+
+    /// <summary>Pauses every tween that belongs to this component; returns how many.</summary>
+    public static int DOPause(this Component target) => DOTween.Pause(target);
+
+    /// <summary>Resumes every paused tween that belongs to this component; returns how many.</summary>
+    public static int DOPlay(this Component target) => DOTween.Play(target);
+
+    /// <summary>Completes every tween that belongs to this component; returns how many.</summary>
+    public static int DOComplete(this Component target) => DOTween.Complete(target);
+}

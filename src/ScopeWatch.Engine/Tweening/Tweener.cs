@@ -1,0 +1,26 @@
+namespace ScopeWatch.Engine;
+
+/// <summary>A tween of one value (a position, a rotation, a scale, a number) from its value at the start to an end value.</summary>
+public abstract class Tweener : Tween
+{
+    private readonly float _duration;
+
+    private protected Tweener(float duration)
+        : base(DOTween.defaultEaseType)
+    {
+        _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+    }
+
+    public override float duration => _duration;
+
+    private protected sealed override void OnAdvance(double prev, double next, int loopEnds, bool forward)
+    {
+        var (loop, pos) = LoopPosition(next);
+        var t = _duration <= 0f ? 1f : (float)(pos / _duration);
+        if (IsBackwardLoop(loop)) t = 1f - t;
+        Apply(EaseCurves.Evaluate(ease, t));
+    }
+
+    /// <summary>Writes the value at eased progress <paramref name="t"/> (0 = start value, 1 = end value).</summary>
+    private protected abstract void Apply(float t);
+}
