@@ -1,0 +1,59 @@
+namespace ScopeWatch.Content;
+
+/// <summary>
+/// Every level file of a folder, validated together: each file on its own, then the links between
+/// scenes (a <c>priorityNextScene</c> must name a scene that exists). Nothing is returned unless
+/// every file is sound.
+/// </summary>
+public sealed class LevelCatalog
+{
+    private readonly Dictionary<string, LevelFile> _byName;
+
+    private LevelCatalog(List<LevelFile> levels)
+    {
+        this.levels = levels;
+        _byName = levels.ToDictionary(l => l.sceneName, StringComparer.Ordinal);
+    }
+
+    /// <summary>The folder the game's level files are copied to.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public IReadOnlyList<LevelFile> levels { get; }
+
+    public LevelFile? Find(string sceneName) => _byName.GetValueOrDefault(sceneName);
+
+    /// <summary>
+    /// Loads every <c>*.json</c> of <paramref name="directory"/> in name order. <paramref name="otherScenes"/>
+    /// are scenes built in code that a level may also name as its next scene. Throws
+    /// <see cref="GameContentException"/> listing every problem of every file.
+    /// </summary>
+    public static LevelCatalog LoadDirectory(string directory, IEnumerable<string> otherScenes)
+    {
+        if (!Directory.Exists(directory))
+            throw new GameContentException($"level folder {directory} does not exist");
+        var files = Directory.GetFiles(directory, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToList();
+        var problemsByFile = new List<LevelProblems>();
+        var loaded = new List<(LevelFile Level, LevelProblems Problems)>();
+        foreach (var file in files)
+        {
+            var problems = new LevelProblems(file);
+            problemsByFile.Add(problems);
+            var level = LevelLoader.Read(file, problems);
+            if (level != null) loaded.Add((level, problems));
+        }
+
+        var known = new HashSet<string>(otherScenes, StringComparer.Ordinal);
+        foreach (var file in files) known.Add(LevelLoader.SceneNameOf(file));
+        foreach (var (level, problems) in loaded)
+        {
+            var next = level.levelController.priorityNextScene;
+            if (next.Length > 0 && !known.Contains(next))
+                problems.Add("$.levelController.priorityNextScene", $"names no scene: \"{next}\" (known scenes: {string.Join(", ", known.Order(StringComparer.Ordinal))})");
+        }
+
+        var broken = problemsByFile.Where(p => p.any).ToList();
+        if (broken.Count > 0)
+            throw new GameContentException(string.Join(Environment.NewLine, broken.Select(p => LevelLoader.Refuse(p).Message)));
+        return new LevelCatalog(loaded.Select(l => l.Level).ToList());
+    }
+}
