@@ -43,6 +43,7 @@ public static class Program
             return ExitUsage;
         }
 
+        if (options.Seed is { } seed) GameRandom.InitState(seed);
         var loop = new GameLoop { screenWidth = options.Width, screenHeight = options.Height };
         Application.isEditor = false;
         try
