@@ -1,0 +1,6 @@
+namespace ScopeWatch.Game;
+
+/// <summary>A settings asset; it holds nothing yet.</summary>
+public sealed class SettingsScriptableObject
+{
+}

@@ -1,0 +1,81 @@
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+/// <summary>
+/// Base of the game's scene components. Caches the six scene-wide singletons through
+/// <see cref="InitScene"/> and, while <see cref="isEventCheck"/> is set, keeps <see cref="GetAction"/>
+/// subscribed to the <see cref="EventManager"/> for as long as the component is enabled.
+/// Subclasses may replace <see cref="Start"/> (the lookup then runs where they call it) and extend
+/// the other hooks by calling the base first.
+/// </summary>
+public class BaseGameObject : Behaviour
+{
+    [NonSerialized] public GameManager? GM;
+
+    /// <summary>The on-screen joystick held by the UI manager.</summary>
+    [NonSerialized] public Component? J;
+
+    [NonSerialized] public Behaviour? Player;
+
+    [NonSerialized] public Behaviour? Level;
+
+    [NonSerialized] public Behaviour? UI;
+
+    [NonSerialized] public Behaviour? Camera;
+
+    /// <summary>While true, the component is subscribed to the bus whenever it is enabled.</summary>
+    public bool isEventCheck;
+
+    /// <summary>True once all six references were found; never goes back.</summary>
+    [NonSerialized] public bool isObjectInit;
+
+    /// <summary>
+    /// Looks the singletons up in a fixed order (game manager, player, level, UI, the UI's
+    /// joystick, camera), storing each one that exists and leaving the others as they were.
+    /// Answers true, and remembers it, only when all six are there.
+    /// </summary>
+    public bool InitScene()
+    {
+        if (isObjectInit) return true;
+        if (SceneSingletons.Alive(GameManager.Instance) is { } gm) GM = gm;
+        if (SceneSingletons.Alive(SceneSingletons.player) is { } player) Player = player;
+        if (SceneSingletons.Alive(SceneSingletons.level) is { } level) Level = level;
+        if (SceneSingletons.Alive(SceneSingletons.ui) is { } ui) UI = ui;
+        if (SceneSingletons.Alive(UI) is { } uiNow && SceneSingletons.joystickOf is { } read
+            && SceneSingletons.Alive(read(uiNow)) is { } joystick)
+        {
+            J = joystick;
+        }
+        if (SceneSingletons.Alive(SceneSingletons.camera) is { } camera) Camera = camera;
+
+        isObjectInit = SceneSingletons.Alive(GM) != null && SceneSingletons.Alive(J) != null
+            && SceneSingletons.Alive(Player) != null && SceneSingletons.Alive(Level) != null
+            && SceneSingletons.Alive(UI) != null && SceneSingletons.Alive(Camera) != null;
+        return isObjectInit;
+    }
+
+    protected override void Start() => InitScene();
+
+    protected override void OnEnable()
+    {
+        InitScene();
+        if (isEventCheck) EventManager.Subscribe(this, GetAction);
+    }
+
+    protected override void OnDisable()
+    {
+        if (isEventCheck) EventManager.Unsubscribe(this, GetAction);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (isEventCheck) EventManager.Unsubscribe(this, GetAction);
+    }
+
+    /// <summary>The bus handler: the base reacts to "LevelInit" alone, by looking the singletons up again.</summary>
+    public virtual void GetAction(string ID, object? obj, object? obj2)
+    {
+        if (ID == EventManager.LevelInit) InitScene();
+    }
+}
