@@ -22,6 +22,9 @@ public sealed class GameLoop
     private List<EngineObject> _destroySpare = new();
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly List<LoopSystem> _systems = new();
+    // Hooks run over this snapshot: a system created from inside another system's hook (a tween
+    // callback adding the first animator) joins at the next phase instead of breaking the loop.
+    private LoopSystem[] _systemArray = Array.Empty<LoopSystem>();
     private readonly Dictionary<Type, LoopSystem> _systemByType = new();
     private int _batchDepth;
     private bool _listsDirty;
@@ -94,7 +97,7 @@ public sealed class GameLoop
         time += deltaTime;
 
         input.BeginFrame(real);
-        foreach (var s in _systems) s.OnFrameStart();
+        foreach (var s in _systemArray) s.OnFrameStart();
         RunStarts();
 
         _accumulator += deltaTime;
@@ -119,9 +122,9 @@ public sealed class GameLoop
         RunStarts();
         CallEach(_updateList, static b => b.InvokeUpdate());
         routines.Tick(afterFixedStep: false);
-        foreach (var s in _systems) s.OnAfterUpdate();
+        foreach (var s in _systemArray) s.OnAfterUpdate();
         CallEach(_lateUpdateList, static b => b.InvokeLateUpdate());
-        foreach (var s in _systems) s.OnAfterLateUpdate();
+        foreach (var s in _systemArray) s.OnAfterLateUpdate();
 
         if (onDraw != null)
         {
@@ -153,7 +156,7 @@ public sealed class GameLoop
         try
         {
             CallEach(_fixedUpdateList, static b => b.InvokeFixedUpdate());
-            foreach (var s in _systems) s.OnFixedStep(fixedDeltaTime);
+            foreach (var s in _systemArray) s.OnFixedStep(fixedDeltaTime);
         }
         finally
         {
@@ -251,6 +254,7 @@ public sealed class GameLoop
         _systemByType[typeof(T)] = created;
         _systems.Add(created);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemArray = _systems.ToArray();
         return created;
     }
 
@@ -259,7 +263,7 @@ public sealed class GameLoop
 
     internal void NotifySceneUnloaded()
     {
-        foreach (var s in _systems) s.OnSceneUnloaded();
+        foreach (var s in _systemArray) s.OnSceneUnloaded();
     }
 
     // ------------------------------------------------------------------ objects
