@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// The keyframes of one bone in a clip: local rotations and, optionally, local positions. Keys are
+/// kept sorted by time; sampling interpolates between neighbouring keys (rotations along the
+/// shortest arc, so neighbouring rotation keys must be less than 180° apart) and holds the first
+/// and last key outside them.
+/// </summary>
+public sealed class AnimationBoneCurve
+{
+    private readonly List<float> _rotationTimes = new();
+    private readonly List<Quaternion> _rotations = new();
+    private readonly List<float> _positionTimes = new();
+    private readonly List<Vector3> _positions = new();
+
+    internal AnimationBoneCurve(string bone)
+    {
+        this.bone = bone;
+    }
+
+    /// <summary>The bone's name ("mixamorig:Hips") or a path of names below the animator's object ("Hips/Spine").</summary>
+    public string bone { get; }
+
+    public int rotationKeyCount => _rotations.Count;
+
+    public int positionKeyCount => _positions.Count;
+
+    public bool hasRotation => _rotations.Count > 0;
+
+    public bool hasPosition => _positions.Count > 0;
+
+    internal void AddRotation(float time, Quaternion value)
+    {
+        var q = Quaternion.Normalize(value);
+        var i = InsertIndex(_rotationTimes, time);
+        if (i > 0 && _rotationTimes[i - 1] == time)
+        {
+            _rotations[i - 1] = q;
+            return;
+        }
+        _rotationTimes.Insert(i, time);
+        _rotations.Insert(i, q);
+    }
+
+    internal void AddPosition(float time, Vector3 value)
+    {
+        var i = InsertIndex(_positionTimes, time);
+        if (i > 0 && _positionTimes[i - 1] == time)
+        {
+            _positions[i - 1] = value;
+            return;
+        }
+        _positionTimes.Insert(i, time);
+        _positions.Insert(i, value);
+    }
+
+    /// <summary>The rotation at <paramref name="time"/> seconds; when <paramref name="wrapLength"/> &gt; 0 the last key blends into the first over the loop seam.</summary>
+    public Quaternion SampleRotation(float time, float wrapLength = 0f)
+    {
+        var (i, j, t) = Locate(_rotationTimes, time, wrapLength);
+        return t <= 0f ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[j], t);
+    }
+
+    /// <summary>The position at <paramref name="time"/> seconds (see <see cref="SampleRotation"/>).</summary>
+    public Vector3 SamplePosition(float time, float wrapLength = 0f)
+    {
+        var (i, j, t) = Locate(_positionTimes, time, wrapLength);
+        return t <= 0f ? _positions[i] : Vector3.Lerp(_positions[i], _positions[j], t);
+    }
+
+    /// <summary>The keys around <paramref name="time"/> and the blend between them.</summary>
+    private static (int From, int To, float T) Locate(List<float> times, float time, float wrapLength)
+    {
+        var n = times.Count;
+        if (n == 0) throw new InvalidOperationException("The curve has no keys of this kind.");
+        if (n == 1) return (0, 0, 0f);
+        var first = times[0];
+        var last = times[n - 1];
+        if (time >= last)
+        {
+            // Past the last key: hold it, or (looping) blend into the first key as it comes round again.
+            var seam = wrapLength > 0f ? wrapLength - last + first : 0f;
+            if (seam <= 1e-6f) return (n - 1, n - 1, 0f);
+            return (n - 1, 0, Math.Clamp((time - last) / seam, 0f, 1f));
+        }
+        if (time <= first)
+        {
+            var seam = wrapLength > 0f ? wrapLength - last + first : 0f;
+            if (seam <= 1e-6f) return (0, 0, 0f);
+            return (n - 1, 0, Math.Clamp((time + wrapLength - last) / seam, 0f, 1f));
+        }
+        // Binary search for the last key at or before time.
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (times[mid] <= time) lo = mid;
+            else hi = mid;
+        }
+        var span = times[hi] - times[lo];
+        return (lo, hi, span <= 0f ? 1f : (time - times[lo]) / span);
+    }
+
+    private static int InsertIndex(List<float> times, float time)
+    {
+        var i = times.Count;
+        while (i > 0 && times[i - 1] > time) i--;
+        return i;
+    }
+}

@@ -1,0 +1,540 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the bones below its object. Bones are found by
+/// name (or by a path of names) the first time the animator plays. Every frame, after Update and
+/// before LateUpdate, each layer advances by the frame's game time times <see cref="speed"/> and the
+/// bones get their local rotations (and, where clips have them, positions): layer 0 first, each
+/// higher layer overriding the bones it animates, blended by its weight. A bone that the current
+/// states do not animate returns to the pose it had when the animator first bound it.
+/// A disabled (or inactive) animator leaves the bones alone (physics may then move them) and
+/// resumes where it stood when enabled again.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private AnimatorController? _controller;
+    private float _speed = 1f;
+
+    [NonSerialized] private Rig? _rig;
+    [NonSerialized] private HashSet<string>? _warned;
+    [NonSerialized] internal int systemIndex = -1;
+
+    /// <summary>The state machine to play; changing it starts every layer again at its default state.</summary>
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value)) return;
+            _controller = value;
+            _rig = null;
+        }
+    }
+
+    /// <summary>Playback speed of every layer (and of cross-fades); 1 is normal, 2 twice as fast, 0 frozen.</summary>
+    public float speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? value : 1f;
+    }
+
+    public int layerCount => _controller?.layers.Count ?? 0;
+
+    /// <summary>True once the animator has found its bones and started its layers.</summary>
+    public bool isInitialized => _rig != null;
+
+    // ------------------------------------------------------------------ playing states
+
+    /// <summary>
+    /// Blends from the current pose to <paramref name="stateName"/> over
+    /// <paramref name="normalizedTransitionDuration"/> of the length of the state being left (0.1:
+    /// a tenth of it). The state being left keeps playing during the blend; a blend that interrupts
+    /// another starts from the pose it had reached. <paramref name="layer"/> -1 means the first layer
+    /// that has the state. The new state starts at <paramref name="normalizedTimeOffset"/> (0: its
+    /// beginning); left out, it starts at its beginning, and a state already playing just goes on.
+    /// An unknown state is reported once and changes nothing.
+    /// </summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity)
+    {
+        if (!TryFind(stateName, layer, out var layerIndex, out var state)) return;
+        var lp = _rig!.layers[layerIndex];
+        var seconds = lp.current == null ? 0.0 : normalizedTransitionDuration * (double)lp.current.duration;
+        StartState(lp, state, seconds, StartTime(state, normalizedTimeOffset, normalized: true));
+    }
+
+    /// <summary>As <see cref="CrossFade"/>, with the blend and the start time in seconds.</summary>
+    public void CrossFadeInFixedTime(string stateName, float transitionSeconds, int layer = -1, float fixedTimeOffset = float.NegativeInfinity)
+    {
+        if (!TryFind(stateName, layer, out var layerIndex, out var state)) return;
+        StartState(_rig!.layers[layerIndex], state, transitionSeconds, StartTime(state, fixedTimeOffset, normalized: false));
+    }
+
+    /// <summary>Switches to <paramref name="stateName"/> at once, at <paramref name="normalizedTime"/> (left out: the beginning, or on where it is when already playing).</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        if (!TryFind(stateName, layer, out var layerIndex, out var state)) return;
+        StartState(_rig!.layers[layerIndex], state, 0, StartTime(state, normalizedTime, normalized: true));
+    }
+
+    private static double? StartTime(AnimatorState state, float offset, bool normalized)
+    {
+        if (float.IsNegativeInfinity(offset) || float.IsNaN(offset)) return null;
+        return normalized ? offset * (double)state.clip.length : offset;
+    }
+
+    private void StartState(LayerPlayback lp, AnimatorState state, double transitionSeconds, double? startTime)
+    {
+        if (startTime == null && ReferenceEquals(lp.current, state)) return; // already playing (or blending into) it
+        var time = startTime ?? 0.0;
+        lp.exitDone = false;
+        if (lp.current == null || !(transitionSeconds > 0) || double.IsInfinity(transitionSeconds))
+        {
+            lp.current = state;
+            lp.time = time;
+            lp.inTransition = false;
+            lp.source = null;
+            return;
+        }
+        if (lp.inTransition)
+        {
+            // Interrupting a blend: start from the pose it had reached, held still.
+            lp.frozen.CopyFrom(lp.lastPose);
+            lp.source = null;
+        }
+        else
+        {
+            lp.source = lp.current;
+            lp.sourceTime = lp.time;
+        }
+        lp.current = state;
+        lp.time = time;
+        lp.inTransition = true;
+        lp.transitionElapsed = 0;
+        lp.transitionDuration = transitionSeconds;
+    }
+
+    // ------------------------------------------------------------------ queries
+
+    /// <summary>Name of the state a layer plays (during a blend: the state it blends into); empty when none.</summary>
+    public string GetCurrentStateName(int layer = 0) => Layer(layer)?.current?.name ?? "";
+
+    public bool IsInState(string stateName, int layer = 0) => Layer(layer)?.current?.name == stateName;
+
+    /// <summary>True while a layer blends from one state into another.</summary>
+    public bool IsInTransition(int layer = 0) => Layer(layer)?.inTransition ?? false;
+
+    public bool HasState(int layer, string stateName)
+        => _controller != null && layer >= 0 && layer < _controller.layers.Count && _controller.layers[layer].HasState(stateName);
+
+    /// <summary>Play position of a layer's state in lengths of its clip: 0.5 half way, 2.25 a quarter into the third loop.</summary>
+    public float GetNormalizedTime(int layer = 0)
+    {
+        var lp = Layer(layer);
+        if (lp?.current == null) return 0f;
+        var length = lp.current.clip.length;
+        return length <= 0f ? 1f : (float)(lp.time / length);
+    }
+
+    public float GetLayerWeight(int layer) => Layer(layer)?.weight ?? 0f;
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        var lp = Layer(layer);
+        if (lp == null)
+        {
+            WarnOnce($"layer {layer}", $"Animator on '{name}' has no layer {layer}; the weight was not set.");
+            return;
+        }
+        lp.weight = Math.Clamp(weight, 0f, 1f);
+    }
+
+    public int GetLayerIndex(string layerName) => _controller?.GetLayerIndex(layerName) ?? -1;
+
+    public string GetLayerName(int layer)
+        => _controller != null && layer >= 0 && layer < _controller.layers.Count ? _controller.layers[layer].name : "";
+
+    /// <summary>Finds the bones again (after parts of the model were added or replaced); the play state is kept.</summary>
+    public void Rebind()
+    {
+        if (_controller == null) return;
+        _rig = Rig.Bind(this, _controller, _rig);
+    }
+
+    // ------------------------------------------------------------------ engine side
+
+    internal override void OnEngineEnabled(bool isEnabled)
+    {
+        var system = GameLoop.Current.GetSystem<AnimationSystem>();
+        if (isEnabled) system.Add(this);
+        else system.Remove(this);
+    }
+
+    internal override void OnEngineDestroy()
+    {
+        if (GameLoop.HasCurrent) GameLoop.Current.FindSystem<AnimationSystem>()?.Remove(this);
+        base.OnEngineDestroy();
+    }
+
+    /// <summary>Advances every layer by <paramref name="dt"/> seconds of game time and poses the bones.</summary>
+    internal void Tick(float dt)
+    {
+        if (!EnsureRig()) return;
+        var rig = _rig!;
+        var step = (double)dt * _speed;
+        foreach (var lp in rig.layers) Advance(lp, step);
+        rig.Evaluate();
+    }
+
+    private void Advance(LayerPlayback lp, double step)
+    {
+        if (lp.current == null) return;
+        lp.time += step * lp.current.speed;
+        if (lp.inTransition)
+        {
+            if (lp.source != null) lp.sourceTime += step * lp.source.speed;
+            lp.transitionElapsed += Math.Abs(step);
+            if (lp.transitionElapsed >= lp.transitionDuration - 1e-9)
+            {
+                lp.inTransition = false;
+                lp.source = null;
+            }
+        }
+        var state = lp.current;
+        if (!lp.exitDone && state.exitState != null && !state.loop && state.clip.length > 0f && lp.time >= state.clip.length)
+        {
+            lp.exitDone = true;
+            var layerIndex = Array.IndexOf(_rig!.layers, lp);
+            if (layerIndex >= 0) CrossFade(state.exitState, state.exitTransition, layerIndex, 0f);
+        }
+    }
+
+    private bool EnsureRig()
+    {
+        if (_controller == null) return false;
+        if (_rig == null || _rig.version != _controller.version) _rig = Rig.Bind(this, _controller, _rig);
+        return true;
+    }
+
+    private LayerPlayback? Layer(int layer)
+    {
+        if (!EnsureRig()) return null;
+        var layers = _rig!.layers;
+        return layer >= 0 && layer < layers.Length ? layers[layer] : null;
+    }
+
+    private bool TryFind(string stateName, int layer, out int layerIndex, out AnimatorState state)
+    {
+        layerIndex = -1;
+        state = null!;
+        if (!EnsureRig())
+        {
+            WarnOnce("no controller", $"Animator on '{name}' has no controller; '{stateName}' was not played.");
+            return false;
+        }
+        var layers = _controller!.layers;
+        if (layer >= layers.Count || layer < -1)
+        {
+            WarnOnce($"layer {layer}", $"Animator on '{name}' has no layer {layer}; '{stateName}' was not played.");
+            return false;
+        }
+        for (var i = layer < 0 ? 0 : layer; i < (layer < 0 ? layers.Count : layer + 1); i++)
+        {
+            var found = layers[i].FindState(stateName);
+            if (found == null) continue;
+            layerIndex = i;
+            state = found;
+            return true;
+        }
+        WarnOnce("state " + stateName, layer < 0
+            ? $"Animator on '{name}' has no state '{stateName}'; nothing changed."
+            : $"Animator on '{name}' has no state '{stateName}' on layer {layer}; nothing changed.");
+        return false;
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_warned.Add(key)) Log.Warning(message);
+    }
+
+    // ------------------------------------------------------------------ runtime data
+
+    /// <summary>Play state of one layer.</summary>
+    private sealed class LayerPlayback
+    {
+        public AnimatorState? current;
+        public double time;
+        public AnimatorState? source;
+        public double sourceTime;
+        public bool inTransition;
+        public double transitionElapsed;
+        public double transitionDuration;
+        public float weight = 1f;
+        public bool exitDone;
+        public Pose lastPose = null!;
+        public Pose frozen = null!;
+    }
+
+    /// <summary>Local rotations and positions of every bound bone, with which of them are set.</summary>
+    private sealed class Pose
+    {
+        public readonly Quaternion[] rotations;
+        public readonly Vector3[] positions;
+        public readonly bool[] hasRotation;
+        public readonly bool[] hasPosition;
+
+        public Pose(int bones)
+        {
+            rotations = new Quaternion[bones];
+            positions = new Vector3[bones];
+            hasRotation = new bool[bones];
+            hasPosition = new bool[bones];
+        }
+
+        public void Clear()
+        {
+            Array.Clear(hasRotation);
+            Array.Clear(hasPosition);
+        }
+
+        public void CopyFrom(Pose other)
+        {
+            Array.Copy(other.rotations, rotations, rotations.Length);
+            Array.Copy(other.positions, positions, positions.Length);
+            Array.Copy(other.hasRotation, hasRotation, hasRotation.Length);
+            Array.Copy(other.hasPosition, hasPosition, hasPosition.Length);
+        }
+    }
+
+    /// <summary>A clip's curves resolved to bone slots (-1: the bone was not found).</summary>
+    private sealed class BoundClip
+    {
+        public readonly AnimationClip clip;
+        public readonly AnimationBoneCurve[] curves;
+        public readonly int[] slots;
+
+        public BoundClip(AnimationClip clip, Dictionary<string, int> slotOf)
+        {
+            this.clip = clip;
+            curves = clip.curves.ToArray();
+            slots = new int[curves.Length];
+            for (var i = 0; i < curves.Length; i++) slots[i] = slotOf.TryGetValue(curves[i].bone, out var s) ? s : -1;
+        }
+
+        public void Sample(double playTime, bool loop, Pose into)
+        {
+            var length = clip.length;
+            float t;
+            if (length <= 0f) t = 0f;
+            else if (loop)
+            {
+                var w = playTime % length;
+                t = (float)(w < 0 ? w + length : w);
+            }
+            else t = (float)Math.Clamp(playTime, 0, length);
+            var wrap = loop ? length : 0f;
+            for (var i = 0; i < curves.Length; i++)
+            {
+                var slot = slots[i];
+                if (slot < 0) continue;
+                var c = curves[i];
+                if (c.hasRotation)
+                {
+                    into.rotations[slot] = c.SampleRotation(t, wrap);
+                    into.hasRotation[slot] = true;
+                }
+                if (c.hasPosition)
+                {
+                    into.positions[slot] = c.SamplePosition(t, wrap);
+                    into.hasPosition[slot] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>The bones of one animator bound to one controller, with the pose buffers.</summary>
+    private sealed class Rig
+    {
+        public int version;
+        public Transform?[] bones = Array.Empty<Transform?>();
+        public Quaternion[] restRotations = Array.Empty<Quaternion>();
+        public Vector3[] restPositions = Array.Empty<Vector3>();
+        public bool[] rotationAnimated = Array.Empty<bool>();
+        public bool[] positionAnimated = Array.Empty<bool>();
+        public LayerPlayback[] layers = Array.Empty<LayerPlayback>();
+        public BoundClip[][] states = Array.Empty<BoundClip[]>();
+        public Pose result = null!;
+        public Pose sampleA = null!;
+        public Pose sampleB = null!;
+
+        public static Rig Bind(Animator animator, AnimatorController controller, Rig? previous)
+        {
+            var rig = new Rig { version = controller.version };
+            var named = new Dictionary<string, Transform>(StringComparer.Ordinal);
+            CollectByName(animator.transform, named, isRoot: true);
+
+            // One slot per distinct bone key of any clip of the controller.
+            var slotOf = new Dictionary<string, int>(StringComparer.Ordinal);
+            var bones = new List<Transform?>();
+            foreach (var layer in controller.layers)
+                foreach (var state in layer.states)
+                    foreach (var curve in state.clip.curves)
+                    {
+                        if (slotOf.ContainsKey(curve.bone)) continue;
+                        var bone = curve.bone.Contains('/') ? animator.transform.Find(curve.bone) : named.GetValueOrDefault(curve.bone);
+                        if (bone == null)
+                        {
+                            animator.WarnOnce("bone " + curve.bone, $"Animator on '{animator.name}' found no bone '{curve.bone}'; it is not animated.");
+                            slotOf[curve.bone] = -1;
+                            continue;
+                        }
+                        slotOf[curve.bone] = bones.Count;
+                        bones.Add(bone);
+                    }
+
+            var n = bones.Count;
+            rig.bones = bones.ToArray();
+            rig.restRotations = new Quaternion[n];
+            rig.restPositions = new Vector3[n];
+            rig.rotationAnimated = new bool[n];
+            rig.positionAnimated = new bool[n];
+            for (var i = 0; i < n; i++)
+            {
+                var bone = rig.bones[i]!;
+                var kept = previous == null ? -1 : Array.IndexOf(previous.bones, bone);
+                // A bone bound before keeps its original rest pose; a new one takes its pose of now.
+                rig.restRotations[i] = kept >= 0 ? previous!.restRotations[kept] : bone.localRotation;
+                rig.restPositions[i] = kept >= 0 ? previous!.restPositions[kept] : bone.localPosition;
+            }
+
+            rig.states = new BoundClip[controller.layers.Count][];
+            var clips = new Dictionary<AnimationClip, BoundClip>(ReferenceEqualityComparer.Instance);
+            for (var l = 0; l < controller.layers.Count; l++)
+            {
+                var states = controller.layers[l].states;
+                rig.states[l] = new BoundClip[states.Count];
+                for (var s = 0; s < states.Count; s++)
+                {
+                    if (!clips.TryGetValue(states[s].clip, out var bound))
+                    {
+                        bound = new BoundClip(states[s].clip, slotOf);
+                        clips.Add(states[s].clip, bound);
+                        for (var c = 0; c < bound.curves.Length; c++)
+                        {
+                            if (bound.slots[c] < 0) continue;
+                            rig.rotationAnimated[bound.slots[c]] |= bound.curves[c].hasRotation;
+                            rig.positionAnimated[bound.slots[c]] |= bound.curves[c].hasPosition;
+                        }
+                    }
+                    rig.states[l][s] = bound;
+                }
+            }
+
+            rig.result = new Pose(n);
+            rig.sampleA = new Pose(n);
+            rig.sampleB = new Pose(n);
+            rig.layers = new LayerPlayback[controller.layers.Count];
+            for (var l = 0; l < rig.layers.Length; l++)
+            {
+                var layer = controller.layers[l];
+                var old = previous != null && l < previous.layers.Length ? previous.layers[l] : null;
+                var lp = new LayerPlayback
+                {
+                    weight = old?.weight ?? Math.Clamp(layer.defaultWeight, 0f, 1f),
+                    lastPose = new Pose(n),
+                    frozen = new Pose(n),
+                };
+                var keep = old?.current != null ? layer.FindState(old.current.name) : null;
+                if (keep != null)
+                {
+                    lp.current = keep;
+                    lp.time = old!.time;
+                }
+                else
+                {
+                    lp.current = layer.defaultState != null ? layer.FindState(layer.defaultState) : null;
+                }
+                rig.layers[l] = lp;
+            }
+            return rig;
+        }
+
+        private static void CollectByName(Transform t, Dictionary<string, Transform> named, bool isRoot)
+        {
+            if (!isRoot) named.TryAdd(t.gameObject.name, t);
+            foreach (var child in t.Children) CollectByName(child, named, isRoot: false);
+        }
+
+        public void Evaluate()
+        {
+            var n = bones.Length;
+            Array.Copy(restRotations, result.rotations, n);
+            Array.Copy(restPositions, result.positions, n);
+            for (var l = 0; l < layers.Length; l++)
+            {
+                var lp = layers[l];
+                if (lp.current == null) continue;
+                var pose = lp.lastPose;
+                pose.Clear();
+                var target = states[l][lp.current.index];
+                if (!lp.inTransition)
+                {
+                    target.Sample(lp.time, lp.current.loop, pose);
+                }
+                else
+                {
+                    Pose from;
+                    if (lp.source != null)
+                    {
+                        sampleA.Clear();
+                        states[l][lp.source.index].Sample(lp.sourceTime, lp.source.loop, sampleA);
+                        from = sampleA;
+                    }
+                    else from = lp.frozen;
+                    sampleB.Clear();
+                    target.Sample(lp.time, lp.current.loop, sampleB);
+                    var f = (float)Math.Clamp(lp.transitionElapsed / lp.transitionDuration, 0, 1);
+                    Blend(from, sampleB, f, pose);
+                }
+                var w = l == 0 ? 1f : lp.weight;
+                if (w <= 0f) continue;
+                for (var i = 0; i < n; i++)
+                {
+                    if (pose.hasRotation[i]) result.rotations[i] = w >= 1f ? pose.rotations[i] : Quaternion.Slerp(result.rotations[i], pose.rotations[i], w);
+                    if (pose.hasPosition[i]) result.positions[i] = w >= 1f ? pose.positions[i] : Vector3.Lerp(result.positions[i], pose.positions[i], w);
+                }
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var bone = bones[i];
+                if (bone == null || bone.IsDestroyed) continue;
+                if (rotationAnimated[i]) bone.localRotation = result.rotations[i];
+                if (positionAnimated[i]) bone.localPosition = result.positions[i];
+            }
+        }
+
+        /// <summary>Blends two poses; a bone only one of them sets blends against the layers below.</summary>
+        private void Blend(Pose from, Pose to, float f, Pose into)
+        {
+            for (var i = 0; i < bones.Length; i++)
+            {
+                if (from.hasRotation[i] || to.hasRotation[i])
+                {
+                    var a = from.hasRotation[i] ? from.rotations[i] : result.rotations[i];
+                    var b = to.hasRotation[i] ? to.rotations[i] : result.rotations[i];
+                    into.rotations[i] = Quaternion.Slerp(a, b, f);
+                    into.hasRotation[i] = true;
+                }
+                if (from.hasPosition[i] || to.hasPosition[i])
+                {
+                    var a = from.hasPosition[i] ? from.positions[i] : result.positions[i];
+                    var b = to.hasPosition[i] ? to.positions[i] : result.positions[i];
+                    into.positions[i] = Vector3.Lerp(a, b, f);
+                    into.hasPosition[i] = true;
+                }
+            }
+        }
+    }
+}

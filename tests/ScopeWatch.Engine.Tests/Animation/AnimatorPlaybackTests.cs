@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine.Tests.Animation;
+
+public class AnimatorPlaybackTests
+{
+    private const double Dt = 0.05;
+
+    [Theory]
+    [InlineData(1f, 0.25, 15f)]
+    [InlineData(2f, 0.25, 30f)]
+    [InlineData(0.5f, 1.0, 30f)]
+    [InlineData(0f, 1.0, 0f)]
+    public void Speed_scales_how_fast_a_clip_plays(float speed, double seconds, float expectedYaw)
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Turn", AnimatorFixture.Turn("turn", "mixamorig:Hips", 2f, 120f));
+        f.Start();
+        f.animator.speed = speed;
+        f.loop.RunSeconds(seconds, Dt);
+        Assert.Equal(expectedYaw, AnimatorFixture.Yaw(f.hips), 1);
+        Assert.Equal(expectedYaw / 120f, f.animator.GetNormalizedTime(0), 2);
+    }
+
+    [Fact]
+    public void A_state_speed_and_the_time_scale_multiply_the_animator_speed()
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Turn", AnimatorFixture.Turn("turn", "mixamorig:Hips", 2f, 120f), speed: 2f);
+        f.Start();
+        Time.timeScale = 0.5f;
+        f.loop.RunSeconds(0.5, Dt);
+        Assert.Equal(30f, AnimatorFixture.Yaw(f.hips), 1);
+        Time.timeScale = 0f;
+        f.loop.RunSeconds(1, Dt);
+        Assert.Equal(30f, AnimatorFixture.Yaw(f.hips), 1);
+    }
+
+    [Fact]
+    public void A_looping_clip_starts_over_and_one_that_does_not_loop_holds_its_last_pose()
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Loop", AnimatorFixture.Turn("loop", "mixamorig:Hips", 1f, 90f, loop: true));
+        f.baseLayer.AddState("Once", AnimatorFixture.Turn("once", "mixamorig:Spine", 1f, 90f, loop: false));
+        var upper = f.controller.AddLayer("Upper");
+        upper.AddState("Once", AnimatorFixture.Turn("once", "mixamorig:Spine", 1f, 90f, loop: false));
+        f.Start();
+        f.animator.Play("Once", 1);
+        f.loop.RunSeconds(1.5, Dt);
+        Assert.Equal(45f, AnimatorFixture.Yaw(f.hips), 1);
+        Assert.Equal(90f, AnimatorFixture.Yaw(f.spine), 1);
+        Assert.Equal(1.5f, f.animator.GetNormalizedTime(1), 2);
+    }
+
+    [Fact]
+    public void Position_keys_move_a_bone_and_bones_without_them_keep_their_place()
+    {
+        var f = new AnimatorFixture();
+        var clip = new AnimationClip("bob", 1f)
+            .AddPositionKey("mixamorig:Hips", 0f, new Vector3(0, 1, 0))
+            .AddPositionKey("mixamorig:Hips", 1f, new Vector3(0, 2, 0))
+            .AddRotationKey("mixamorig:Spine", 0f, Quaternion.Identity);
+        f.baseLayer.AddState("Bob", clip);
+        f.Start();
+        f.loop.RunSeconds(0.5, Dt);
+        Assert.Equal(1.5f, f.hips.localPosition.Y, 3);
+        Assert.Equal(new Vector3(0, 0.5f, 0), f.spine.localPosition);
+    }
+
+    [Fact]
+    public void Bones_are_posed_after_Update_and_LateUpdate_can_still_override_them()
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Hold", AnimatorFixture.Hold("hold", 1f, ("mixamorig:Head", 30f), ("mixamorig:Hips", 10f)));
+        var probe = f.model.AddComponent<BoneProbe>();
+        probe.head = f.head;
+        probe.hips = f.hips;
+        f.Start();
+        f.loop.RunFrames(3);
+        Assert.Equal(-20f, AnimatorFixture.Yaw(f.head), 2); // LateUpdate's look wins
+        Assert.Equal(10f, probe.hipsYawInLateUpdate, 2);    // the pose of this frame was already there
+        Assert.Equal(10f, probe.hipsYawInUpdate, 2);        // the pose of the previous frame
+        Assert.Equal(0f, probe.firstUpdateHipsYaw, 2);      // nothing posed before the first frame's animation
+    }
+
+    [Fact]
+    public void A_disabled_animator_leaves_the_bones_to_others_and_resumes_where_it_stood()
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Turn", AnimatorFixture.Turn("turn", "mixamorig:Hips", 2f, 120f));
+        f.Start();
+        f.loop.RunSeconds(0.5, Dt);
+        f.animator.enabled = false;
+        f.hips.localRotation = Rotations.Euler(0, -70, 0); // the ragdoll takes the bone
+        f.loop.RunSeconds(1, Dt);
+        Assert.Equal(-70f, AnimatorFixture.Yaw(f.hips), 2);
+        Assert.Equal(0.25f, f.animator.GetNormalizedTime(), 3);
+
+        f.animator.enabled = true;
+        f.loop.RunSeconds(0.5, Dt);
+        Assert.Equal(60f, AnimatorFixture.Yaw(f.hips), 1);
+    }
+
+    [Fact]
+    public void An_animator_on_an_inactive_object_does_not_play()
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Turn", AnimatorFixture.Turn("turn", "mixamorig:Hips", 2f, 120f));
+        f.Start();
+        f.loop.RunSeconds(0.5, Dt);
+        f.model.SetActive(false);
+        f.loop.RunSeconds(1, Dt);
+        f.model.SetActive(true);
+        f.loop.RunSeconds(0.5, Dt);
+        Assert.Equal(60f, AnimatorFixture.Yaw(f.hips), 1);
+    }
+
+    [Fact]
+    public void A_copied_model_plays_on_its_own_bones()
+    {
+        var f = new AnimatorFixture();
+        f.baseLayer.AddState("Turn", AnimatorFixture.Turn("turn", "mixamorig:Hips", 2f, 120f));
+        f.Start();
+        f.loop.RunSeconds(0.5, Dt);
+        var copy = EngineObject.Instantiate(f.model);
+        var copyHips = copy.transform.Find("mixamorig:Hips")!;
+        copy.GetComponent<Animator>()!.speed = 2f;
+        f.loop.RunSeconds(0.5, Dt);
+        Assert.Same(f.controller, copy.GetComponent<Animator>()!.runtimeAnimatorController);
+        Assert.Equal(60f, AnimatorFixture.Yaw(f.hips), 1);
+        Assert.Equal(60f, AnimatorFixture.Yaw(copyHips), 1); // started at 0 with the pose copied, then twice as fast
+    }
+
+    [Fact]
+    public void The_first_animator_of_a_run_may_be_created_by_a_tween_callback()
+    {
+        var loop = new GameLoop();
+        var model = new GameObject("Model");
+        var hips = new GameObject("mixamorig:Hips").transform;
+        hips.SetParent(model.transform, false);
+        var controller = new AnimatorController();
+        controller.AddLayer("Base").AddState("Turn", AnimatorFixture.Turn("turn", "mixamorig:Hips", 2f, 120f));
+        new GameObject("timer").transform.DOMove(Vector3.One, 0.1f).OnComplete(() =>
+            model.AddComponent<Animator>().runtimeAnimatorController = controller);
+
+        loop.RunSeconds(0.6, Dt); // created at 0.1 s; plays from the next frame on
+        Assert.Equal(30f, AnimatorFixture.Yaw(hips), 1);
+    }
+
+    private sealed class BoneProbe : Behaviour
+    {
+        public Transform head = null!;
+        public Transform hips = null!;
+        public float hipsYawInUpdate;
+        public float hipsYawInLateUpdate;
+        public float firstUpdateHipsYaw = float.NaN;
+
+        protected override void Update()
+        {
+            hipsYawInUpdate = AnimatorFixture.Yaw(hips);
+            if (float.IsNaN(firstUpdateHipsYaw)) firstUpdateHipsYaw = hipsYawInUpdate;
+        }
+
+        protected override void LateUpdate()
+        {
+            hipsYawInLateUpdate = AnimatorFixture.Yaw(hips);
+            head.localRotation = Rotations.Euler(0, -20, 0);
+        }
+    }
+}
