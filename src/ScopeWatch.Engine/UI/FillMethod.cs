@@ -1,0 +1,14 @@
+namespace ScopeWatch.Engine;
+
+/// <summary>How a filled <see cref="Image"/> grows with its fill amount.</summary>
+public enum FillMethod
+{
+    /// <summary>From the left (fill origin 0) or the right (1).</summary>
+    Horizontal,
+
+    /// <summary>From the bottom (fill origin 0) or the top (1).</summary>
+    Vertical,
+
+    /// <summary>A sweep around the centre starting at the bottom (0), right (1), top (2) or left (3).</summary>
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace ScopeWatch.Engine;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
