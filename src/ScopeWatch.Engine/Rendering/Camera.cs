@@ -18,7 +18,7 @@ public sealed class Camera : Behaviour
     private float _aspect = 1f;
     private bool _aspectSet;
     private bool _manualFovOverride;
-    [NonSerialized] private int _fovHolds;
+    [NonSerialized] private List<Tween>? _zooms;
 
     /// <summary>Vertical field of view in degrees (perspective), kept within (0, 179].</summary>
     public float fieldOfView
@@ -63,22 +63,29 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// While true, a camera rig leaves this camera's field of view and orthographic size alone, so a
-    /// zoom written to the camera itself stays in effect. A field-of-view tween on the camera holds it
-    /// for as long as it runs; code may also set it directly.
+    /// zoom written to the camera itself stays in effect. A field-of-view tween made with
+    /// <see cref="CameraTweenExtensions.DOFieldOfView"/> holds it for as long as it is alive; code may also
+    /// set it directly.
     /// </summary>
     public bool fieldOfViewOverride
     {
-        get => _manualFovOverride || _fovHolds > 0;
+        get => _manualFovOverride || HasLiveZoom();
         set => _manualFovOverride = value;
     }
 
-    /// <summary>A zoom starts owning the field of view (nested holds count).</summary>
-    public void HoldFieldOfView() => _fovHolds++;
-
-    /// <summary>A zoom stops owning the field of view.</summary>
-    public void ReleaseFieldOfView()
+    /// <summary>Registers a tween that owns the field of view for as long as it is alive (see <see cref="CameraTweenExtensions"/>).</summary>
+    internal void HoldFieldOfView(Tween tween)
     {
-        if (_fovHolds > 0) _fovHolds--;
+        _zooms ??= new List<Tween>(2);
+        _zooms.Add(tween);
+    }
+
+    private bool HasLiveZoom()
+    {
+        if (_zooms == null) return false;
+        for (var i = _zooms.Count - 1; i >= 0; i--)
+            if (!_zooms[i].IsActive()) _zooms.RemoveAt(i);
+        return _zooms.Count > 0;
     }
 
     public int pixelWidth => Math.Max(1, Screen.width);

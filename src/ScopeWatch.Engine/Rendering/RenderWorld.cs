@@ -18,6 +18,9 @@ internal sealed class RenderWorld : LoopSystem
 
     private int _rigEnableCounter;
 
+    /// <summary>The rig that drove the main camera last.</summary>
+    internal VirtualCamera? lastDriver;
+
     /// <summary>The world of the running loop (created on first use).</summary>
     internal static RenderWorld Current => GameLoop.Current.GetSystem<RenderWorld>();
 
@@ -69,7 +72,14 @@ internal sealed class RenderWorld : LoopSystem
         var rig = LiveRig();
         if (rig == null) return;
         var cam = Camera.main;
-        if (cam != null) rig.Drive(cam);
+        if (cam == null) return;
+        if (lastDriver != rig)
+        {
+            // A rig taking over hands the camera its own lens, whatever it pushed before.
+            rig.ForgetPushedLens();
+            lastDriver = rig;
+        }
+        rig.Drive(cam);
     }
 
     public override void OnSceneUnloaded() => settings.Reset();

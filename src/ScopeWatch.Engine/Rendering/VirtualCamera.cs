@@ -13,9 +13,10 @@ namespace ScopeWatch.Engine;
 /// transform is the pose.
 ///
 /// Lens and zoom: the rig writes <see cref="lens"/> into the camera only when the lens value changes
-/// (and the first time it drives), never while the camera's <see cref="Camera.fieldOfViewOverride"/>
-/// is set. So a field of view written to the camera itself, or tweened on it, stays in effect until
-/// the rig's lens is changed again, and a running zoom tween is never overwritten.
+/// (and when it takes over driving the camera from another rig, or drives for the first time), and
+/// never while the camera's <see cref="Camera.fieldOfViewOverride"/> is set (a lens change made
+/// meanwhile is dropped). So a field of view written to the camera itself, or tweened on it, stays in
+/// effect until the rig's lens is changed again, and a zoom is never overwritten.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
 {
@@ -111,9 +112,22 @@ public sealed class VirtualCamera : Behaviour
         PushLens(cam);
     }
 
+    internal void ForgetPushedLens()
+    {
+        _pushedFov = float.NaN;
+        _pushedSize = float.NaN;
+    }
+
     private void PushLens(Camera cam)
     {
-        if (cam.fieldOfViewOverride) return;
+        if (cam.fieldOfViewOverride)
+        {
+            // The zoom owns the lens: a lens change made meanwhile is dropped, not saved up to
+            // snap the camera out of its zoom once the zoom tween ends.
+            _pushedFov = lens.FieldOfView;
+            _pushedSize = lens.OrthographicSize;
+            return;
+        }
         // Compare bit for bit so NaN (never pushed) always differs.
         if (BitConverter.SingleToInt32Bits(lens.FieldOfView) != BitConverter.SingleToInt32Bits(_pushedFov))
         {

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// A text label in the world. It lies in its transform's x–y plane and reads left to right along
+/// +x when seen from its front (the −z side), like a camera looking along +z sees it; with
+/// <see cref="billboard"/> it turns to face the camera instead. Lines are separated by '\n'; a tag
+/// "&lt;sprite index=N&gt;" shows sprite N of <see cref="spriteAtlas"/> as one character (and nothing
+/// without an atlas).
+/// </summary>
+public sealed class WorldText : Renderer
+{
+    private string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Height of one line in world units.</summary>
+    public float fontSize { get; set; } = 0.5f;
+
+    public bool bold { get; set; }
+
+    /// <summary>Where the text sits around the transform's position.</summary>
+    public TextAlignment alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Always face the camera (keeping the camera's up), whatever the transform's rotation.</summary>
+    public bool billboard { get; set; }
+
+    /// <summary>Sprites that "&lt;sprite index=N&gt;" tags show.</summary>
+    public IReadOnlyList<Sprite>? spriteAtlas { get; set; }
+
+    /// <summary>Rough box (glyph widths are the renderer's): about 0.55 line heights a character.</summary>
+    public override Bounds localBounds
+    {
+        get
+        {
+            var lines = _text.Split('\n');
+            var longest = lines.Max(static l => l.Length);
+            return new Bounds(Vector3.Zero, new Vector3(longest * fontSize * 0.55f, lines.Length * fontSize, 0.01f));
+        }
+    }
+
+    internal override bool HasContent => _text.Length > 0 && fontSize > 0f;
+
+    /// <summary>Splits a line into text pieces and sprite indices (sprite pieces have text null).</summary>
+    internal static void SplitLine(string line, List<(string? Text, int Sprite)> pieces)
+    {
+        pieces.Clear();
+        var i = 0;
+        var start = 0;
+        while (i < line.Length)
+        {
+            if (line[i] == '<' && TryReadSpriteTag(line, i, out var index, out var end))
+            {
+                if (i > start) pieces.Add((line[start..i], -1));
+                pieces.Add((null, index));
+                i = end;
+                start = i;
+                continue;
+            }
+            i++;
+        }
+        if (start < line.Length) pieces.Add((line[start..], -1));
+    }
+
+    private static bool TryReadSpriteTag(string s, int at, out int index, out int end)
+    {
+        index = -1;
+        end = at;
+        const string head = "<sprite index=";
+        if (string.CompareOrdinal(s, at, head, 0, head.Length) != 0) return false;
+        var j = at + head.Length;
+        var digits = j;
+        while (j < s.Length && char.IsAsciiDigit(s[j])) j++;
+        if (j == digits || j >= s.Length || s[j] != '>' || j - digits > 6) return false;
+        index = int.Parse(s.AsSpan(digits, j - digits), System.Globalization.CultureInfo.InvariantCulture);
+        end = j + 1;
+        return true;
+    }
+}
