@@ -14,7 +14,7 @@ public static class MeshFactory
     private static readonly Dictionary<Key, Mesh> s_cache = new();
     private static readonly object s_lock = new();
 
-    /// <summary>A box of the given size (24 vertices, a normal per face).</summary>
+    /// <summary>A box of the given size, a normal per face.</summary>
     public static Mesh Box(Vector3 size) => Cached(new Key("Box", size.X, size.Y, size.Z, 0, 0), () => BuildBox(size));
 
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
