@@ -70,6 +70,28 @@ public static class Log
         }
     }
 
+    /// <summary>The log file's name inside the data directory.</summary>
+    public const string DefaultFileName = "scopewatch.log";
+
+    /// <summary>
+    /// Also writes every line to <c>scopewatch.log</c> in the data directory (appending). Failure to
+    /// reach the directory or open the file is reported, not thrown.
+    /// </summary>
+    public static void OpenDefaultFile()
+    {
+        string directory;
+        try
+        {
+            directory = DataDirectory.Path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: cannot open the log file in {DataDirectory.Resolve()}: {ex.Message}");
+            return;
+        }
+        OpenFile(Path.Combine(directory, DefaultFileName));
+    }
+
     public static void CloseFile()
     {
         lock (s_gate)

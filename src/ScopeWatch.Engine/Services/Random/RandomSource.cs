@@ -2,7 +2,7 @@ namespace ScopeWatch.Engine;
 
 /// <summary>
 /// A small, fast, seedable generator (xoshiro128**, seeded through splitmix64) and the draws built
-/// on it. <see cref="NextUInt"/> is virtual so tests can script the raw numbers.
+/// on it. <see cref="NextBelow"/> is virtual so tests can force the extremes of every draw.
 /// </summary>
 internal class RandomSource
 {
@@ -23,7 +23,7 @@ internal class RandomSource
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
-    public virtual uint NextUInt()
+    public uint NextUInt()
     {
         var result = RotateLeft(_s1 * 5, 7) * 9;
         var t = _s1 << 9;
@@ -37,7 +37,7 @@ internal class RandomSource
     }
 
     /// <summary>Uniform in [0, <paramref name="range"/>) without bias; <paramref name="range"/> must be at least 1.</summary>
-    public uint NextBelow(uint range)
+    public virtual uint NextBelow(uint range)
     {
         // Lemire's multiply-and-reject: the low word decides whether the draw falls in the biased tail.
         var m = (ulong)NextUInt() * range;

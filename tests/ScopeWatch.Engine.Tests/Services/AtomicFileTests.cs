@@ -1,0 +1,113 @@
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Engine.Tests.Services;
+
+public class AtomicFileTests
+{
+    /// <summary>Passes the first bytes through, then fails like a full disk.</summary>
+    private sealed class FailingStream(Stream inner, int allowedBytes) : Stream
+    {
+        private int _written;
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var pass = Math.Min(buffer.Length, allowedBytes - _written);
+            inner.Write(buffer[..pass]);
+            _written += pass;
+            if (pass < buffer.Length) throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void A_write_creates_then_replaces_the_whole_file_and_leaves_nothing_else()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("save.json");
+        Assert.False(AtomicFile.Exists(path));
+
+        AtomicFile.WriteAllText(path, "a much longer first version ✓");
+        Assert.True(AtomicFile.Exists(path));
+        AtomicFile.WriteAllText(path, "v2 ünï");
+
+        Assert.Equal("v2 ünï", AtomicFile.ReadAllText(path));
+        Assert.Equal("v2 ünï"u8.ToArray(), File.ReadAllBytes(path)); // UTF-8, no byte-order mark
+        Assert.Equal(new[] { "save.json" }, dir.FileNames());
+    }
+
+    [Fact]
+    public void A_write_into_a_missing_folder_creates_it()
+    {
+        using var dir = new TempDataDirectory();
+        var path = Path.Combine(dir.path, "sub", "save.json");
+        AtomicFile.WriteAllText(path, "x");
+        Assert.Equal("x", AtomicFile.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_backup_keeps_the_previous_file_only_when_there_was_one()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("save.json");
+        var backup = dir.File("save.json.bak");
+
+        AtomicFile.WriteAllText(path, "v1", backup);
+        Assert.False(File.Exists(backup));
+
+        AtomicFile.WriteAllText(path, "v2", backup);
+        Assert.Equal("v2", AtomicFile.ReadAllText(path));
+        Assert.Equal("v1", AtomicFile.ReadAllText(backup));
+
+        AtomicFile.WriteAllText(path, "v3", backup);
+        Assert.Equal("v3", AtomicFile.ReadAllText(path));
+        Assert.Equal("v2", AtomicFile.ReadAllText(backup));
+        Assert.Equal(new[] { "save.json", "save.json.bak" }, dir.FileNames());
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 5)]
+    [InlineData(false, 5)]
+    public void A_write_that_fails_part_way_leaves_the_old_file_intact(bool oldFileExists, int bytesBeforeFailure)
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("save.json");
+        if (oldFileExists) AtomicFile.WriteAllText(path, "old complete text");
+        AtomicFile.wrapWriteStream = s => new FailingStream(s, bytesBeforeFailure);
+        try
+        {
+            var ex = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new text that never lands"));
+            Assert.Contains(path, ex.Message);
+            Assert.Contains("No space left", ex.Message);
+        }
+        finally
+        {
+            AtomicFile.wrapWriteStream = null;
+        }
+        Assert.Equal(oldFileExists ? new[] { "save.json" } : Array.Empty<string>(), dir.FileNames());
+        if (oldFileExists) Assert.Equal("old complete text", AtomicFile.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_made_fails_before_the_old_file_is_touched()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("save.json");
+        AtomicFile.WriteAllText(path, "old");
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new", Path.Combine(dir.path, "missing", "save.bak")));
+
+        Assert.Equal("old", AtomicFile.ReadAllText(path));
+        Assert.Equal(new[] { "save.json" }, dir.FileNames());
+    }
+}
