@@ -150,6 +150,18 @@ public class KeyValueStoreTests
     }
 
     [Theory]
+    [InlineData("\uFEFF{\"a\":{\"int\":1}}")]
+    [InlineData("{\n  // edited by hand\n  \"b\": { \"string\": \"x\" },\n  \"a\": { \"int\": 1 },\n}\n")]
+    [InlineData("{\"a\":{\"int\":1},\"a\":{\"int\":2}}")]
+    public void A_store_file_edited_by_hand_still_loads(string content)
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllText(dir.File("prefs.json"), content);
+        Assert.True(KeyValueStore.GetInt("a") > 0);
+        Assert.Equal(new[] { "prefs.json" }, dir.FileNames());
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("")]
     [InlineData("{\"a\":{\"int\":1}")]

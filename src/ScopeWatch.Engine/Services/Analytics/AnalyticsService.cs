@@ -18,7 +18,17 @@ public static class AnalyticsService
         get
         {
             if (s_client != null) return s_client;
-            var file = Path.Combine(DataDirectory.Path, JsonLinesAnalyticsClient.DefaultFileName);
+            string directory;
+            try
+            {
+                directory = DataDirectory.Path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The client reports its own write failures; asking for it must not throw.
+                directory = DataDirectory.Resolve();
+            }
+            var file = Path.Combine(directory, JsonLinesAnalyticsClient.DefaultFileName);
             if (s_default == null || s_default.path != file) s_default = new JsonLinesAnalyticsClient(file);
             return s_default;
         }

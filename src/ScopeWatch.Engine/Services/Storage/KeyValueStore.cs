@@ -202,7 +202,10 @@ public static class KeyValueStore
 
     private static Dictionary<string, Entry> Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes);
+        // An editor may have saved the file with a byte-order mark.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
         var entries = new Dictionary<string, Entry>();
         foreach (var member in document.RootElement.EnumerateObject())
