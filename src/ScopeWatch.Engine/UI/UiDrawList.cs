@@ -28,14 +28,28 @@ internal sealed class UiDrawList
 
     public IReadOnlyList<UiCommand> commands => _commands;
 
+    private readonly List<(Canvas Canvas, float Depth)> _world = new();
+
     public void Build(IReadOnlyList<Canvas> roots)
     {
         _commands.Clear();
         _depth = 0;
+        // World-space canvases lie under the overlay, the farthest from the camera first.
+        _world.Clear();
         for (var i = 0; i < roots.Count; i++)
         {
             var c = roots[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (c.renderMode != RenderMode.WorldSpace || !c.isActiveAndEnabled) continue;
+            var depth = UiProjection.WorldToScreen(c.transform.position).Z;
+            var at = _world.Count;
+            while (at > 0 && _world[at - 1].Depth < depth) at--;
+            _world.Insert(at, (c, depth));
+        }
+        foreach (var (c, _) in _world) Walk(c.transform, c, -1, isRoot: true);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            if (c.renderMode == RenderMode.WorldSpace || !c.isActiveAndEnabled) continue;
             Walk(c.transform, c, -1, isRoot: true);
         }
     }
