@@ -47,3 +47,36 @@ public class PointerTouchTrackerTests
         Assert.Equal((TouchPhase.Ended, new Vector2(4, 4)), (end.phase, end.position));
     }
 }
+
+public class TouchPointTrackerTests
+{
+    private static string Frame(TouchPointTracker tracker, bool focused, params (int Id, float X)[] points)
+    {
+        var output = new List<Touch>();
+        tracker.Update(points.Select(p => (p.Id, new Vector2(p.X, 0))).ToArray(), focused, output);
+        return string.Join(" ", output.Select(t => $"{t.fingerId}:{t.phase}"));
+    }
+
+    [Fact]
+    public void Window_touch_points_become_fingers_from_one_up_and_end_when_they_vanish()
+    {
+        var tracker = new TouchPointTracker();
+        Assert.Equal("1:Began", Frame(tracker, true, (70, 5)));
+        Assert.Equal("1:Moved 2:Began", Frame(tracker, true, (70, 6), (71, 9)));
+        Assert.Equal("2:Stationary 1:Ended", Frame(tracker, true, (71, 9)));
+        // Finger 1 is free again for the next new point.
+        Assert.Equal("2:Stationary 1:Began", Frame(tracker, true, (71, 9), (72, 1)));
+    }
+
+    [Fact]
+    public void Losing_focus_cancels_every_finger_and_a_held_point_does_not_begin_again_until_lifted()
+    {
+        var tracker = new TouchPointTracker();
+        Frame(tracker, true, (1, 0), (2, 0));
+        Assert.Equal("1:Canceled 2:Canceled", Frame(tracker, false, (1, 0), (2, 0)));
+        Assert.Equal("", Frame(tracker, true, (1, 0), (2, 0)));
+        Assert.Equal("", Frame(tracker, true, (2, 0)));
+        Assert.Equal("1:Began", Frame(tracker, true, (2, 0), (3, 0)));
+        Assert.Equal(2, tracker.trackedCount);
+    }
+}
