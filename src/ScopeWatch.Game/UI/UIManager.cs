@@ -1,0 +1,80 @@
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+/// <summary>
+/// The root of a level's UI canvas: knows the windows, the radio, the tutorials and the joystick,
+/// and keeps one main window open at a time.
+/// </summary>
+public class UIManager : BaseGameObject
+{
+    public static UIManager? Instance
+    {
+        get => SceneSingletons.ui as UIManager;
+        private set => SceneSingletons.ui = value;
+    }
+
+    public Joystick? Joystick;
+    /// <summary>The tutorials' root component.</summary>
+    public BaseGameObject? UITutorials;
+    public UIRadio? UIRadio;
+    public UIWindow? UIWindowDebug;
+    public UIWindowStart? UIWindowStart;
+    public UIWindowGame? UIWindowGame;
+    public UIWindowFailed? UIWindowFailed;
+    public UIWindowWin? UIWindowWin;
+    [NonSerialized] public List<UIWindow> _windows = new();
+    [NonSerialized] public UIWindow? currentWindow;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        SceneSingletons.joystickOf = static ui => (ui as UIManager)?.Joystick;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            var window = transform.GetChild(i).gameObject.GetComponent<UIWindow>();
+            if (window != null) _windows.Add(window);
+        }
+    }
+
+    /// <summary>Readies the UI at level initialisation: shows the canvas and the tutorials, hides the radio panel.</summary>
+    public void Init()
+    {
+        gameObject.SetActive(true);
+        if (UITutorials != null) UITutorials.gameObject.SetActive(true);
+        if (UIRadio != null)
+        {
+            if (UIRadio.mountRadio != null) UIRadio.mountRadio.gameObject.SetActive(false);
+            UIRadio.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Closes every registered window but the current one.</summary>
+    public void CloseAllWindow()
+    {
+        foreach (var window in _windows.ToArray())
+            if (window != currentWindow && window != null && !window.IsDestroyed) window.Close();
+    }
+
+    public void OnShowUIWindowStart(bool isOpen) => Show(UIWindowStart, isOpen);
+
+    public void OnShowUIWindowGame(bool isOpen) => Show(UIWindowGame, isOpen);
+
+    public void OnShowUIWindowFailed(bool isOpen) => Show(UIWindowFailed, isOpen);
+
+    public void OnShowUIWindowWin(bool isOpen) => Show(UIWindowWin, isOpen);
+
+    private void Show(UIWindow? window, bool isOpen)
+    {
+        if (window == null) return;
+        if (isOpen)
+        {
+            window.Open();
+            CloseAllWindow();
+        }
+        else
+        {
+            window.Close();
+        }
+    }
+}
