@@ -9,6 +9,8 @@ namespace ScopeWatch.Engine;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    private const int MaxLoopsPerStep = 64;
+
     private readonly List<Item> _items = new();
     private double _length;
     private double _lastStart;
@@ -98,6 +100,14 @@ public sealed class Sequence : Tween
             return;
         }
         var (loop, pos) = LoopPosition(next);
+        if (loop - _iteration > MaxLoopsPerStep)
+        {
+            // A very short loop owed many times over in one frame: skip the loops nobody could see.
+            StepTo(IsBackwardLoop(_iteration) ? 0 : _length);
+            if (!RootAlive()) return;
+            _iteration = loop - 1;
+            if (loopType == LoopType.Restart) RewindItems();
+        }
         while (_iteration < loop)
         {
             StepTo(IsBackwardLoop(_iteration) ? 0 : _length);
