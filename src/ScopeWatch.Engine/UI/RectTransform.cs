@@ -17,6 +17,9 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    // Set once laid out; a copy carries it and so takes its anchored position from its transform.
+    private bool _placed;
+
     // Runtime layout state: a copy starts fresh and takes its position from its transform.
     [NonSerialized] private bool _initialised;
     [NonSerialized] private Vector3 _written;
@@ -220,14 +223,23 @@ public sealed class RectTransform : Component
         return min + (max - min) * _pivot;
     }
 
+    /// <summary>
+    /// A new rect starts at its anchored position (the centre of its parent by default). A copy of
+    /// one that was laid out takes its anchored position from where its transform was put.
+    /// </summary>
     private void Init()
     {
         if (_initialised) return;
         _initialised = true;
-        _written = transform.localPosition;
-        var parent = ParentRect();
+        if (!_placed)
+        {
+            _placed = true;
+            PlaceSelf(ParentRect());
+            return;
+        }
         var lp = transform.localPosition;
-        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(parent);
+        _written = lp;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(ParentRect());
     }
 
     /// <summary>Takes a move of the transform made by someone else over into the anchored position.</summary>
@@ -238,6 +250,16 @@ public sealed class RectTransform : Component
         if (lp == _written) return;
         _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(parent);
         _written = lp;
+    }
+
+    private void PlaceSelf(Rect? parent)
+    {
+        if (_drivenSize.HasValue) return;
+        var anchor = AnchorReference(parent) + _anchoredPosition;
+        var lp = transform.localPosition;
+        var target = new Vector3(anchor.X, anchor.Y, lp.Z);
+        if (target != lp) transform.localPosition = target;
+        _written = target;
     }
 
     private void SetOffsets(Vector2 offsetMin, Vector2 offsetMax)
@@ -262,11 +284,7 @@ public sealed class RectTransform : Component
         if (!_drivenSize.HasValue)
         {
             TakeOverMove(parent);
-            var anchor = AnchorReference(parent) + _anchoredPosition;
-            var lp = transform.localPosition;
-            var target = new Vector3(anchor.X, anchor.Y, lp.Z);
-            if (target != lp) transform.localPosition = target;
-            _written = target;
+            PlaceSelf(parent);
         }
         var size = Size(parent);
         var own = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);

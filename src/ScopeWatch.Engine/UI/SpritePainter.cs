@@ -99,16 +99,25 @@ internal sealed class SpritePainter
         });
     }
 
-    /// <summary>Writes the painted pixels into the texture and marks it changed.</summary>
-    public void Commit()
+    /// <summary>
+    /// Writes the painted pixels into the texture and marks it changed. Fully transparent pixels get
+    /// <paramref name="transparentRgb"/> (white by default) so smooth sampling does not darken edges.
+    /// </summary>
+    public void Commit(Color? transparentRgb = null)
     {
+        var empty = (transparentRgb ?? Color.white).WithAlpha(0f);
         for (var y = 0; y < _texture.height; y++)
         for (var x = 0; x < _texture.width; x++)
         {
             var i = (y * _texture.width + x) * 4;
             var a = _rgba[i + 3];
+            if (a <= 1e-6f)
+            {
+                _texture.SetPixel(x, y, empty);
+                continue;
+            }
             // Stored colour is premultiplied while painting; write straight alpha.
-            var inv = a > 1e-6f ? 1f / a : 0f;
+            var inv = 1f / a;
             _texture.SetPixel(x, y, new Color(_rgba[i] * inv, _rgba[i + 1] * inv, _rgba[i + 2] * inv, a));
         }
         _texture.Apply();

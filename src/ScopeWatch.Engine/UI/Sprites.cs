@@ -126,7 +126,7 @@ public static class Sprites
             p.SetOrigin(x, y);
             PaintFace(p, i);
         }
-        p.Commit();
+        p.Commit(s_ink);
         return tex;
     }
 

@@ -48,6 +48,18 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void A_new_rect_starts_at_the_centre_of_its_parent_whatever_the_parent_pivot()
+    {
+        var ui = new UiScene(1080, 1920);
+        var parent = RectTransform.Create("Parent", ui.canvas.transform);
+        parent.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(300, 200));
+        var child = RectTransform.Create("Child", parent.transform);
+
+        Assert.Equal(Vector2.Zero, child.anchoredPosition);
+        Assert.Equal(new Vector3(250, 200, 0), child.transform.position);
+    }
+
+    [Fact]
     public void Moving_the_transform_directly_is_kept_and_read_back_as_anchored_position()
     {
         var ui = new UiScene(540, 960);
