@@ -13,10 +13,17 @@ public sealed class Transform : Component
     [NonSerialized] private Vector3 _localPosition;
     [NonSerialized] private Quaternion _localRotation = Quaternion.Identity;
     [NonSerialized] private Vector3 _localScale = Vector3.One;
-    [NonSerialized] private int _version;
+    [NonSerialized] private long _version;
+    private static long s_versionClock;
 
-    /// <summary>Bumped whenever this transform's local pose changes (not its parents').</summary>
-    internal int version => _version;
+    /// <summary>
+    /// Stamp of this transform's last local change (not its parents'). Stamps come from one
+    /// process-wide clock, so every change gives a stamp newer than all earlier ones.
+    /// </summary>
+    internal long version => _version;
+
+    /// <summary>The newest stamp handed out to any transform.</summary>
+    internal static long versionClock => s_versionClock;
 
     public Transform? parent
     {
@@ -105,7 +112,7 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        _version++;
+        _version = ++s_versionClock;
         var isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive) GameLoop.Current.OnHierarchyActivationChanged(gameObject, isActive);
     }
@@ -116,7 +123,7 @@ public sealed class Transform : Component
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
-        _version++;
+        _version = ++s_versionClock;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
@@ -124,19 +131,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; _version++; }
+        set { _localPosition = value; _version = ++s_versionClock; }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); _version++; }
+        set { _localRotation = Quaternion.Normalize(value); _version = ++s_versionClock; }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; _version++; }
+        set { _localScale = value; _version = ++s_versionClock; }
     }
 
     public Vector3 localEulerAngles
