@@ -1,10 +1,72 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace ScopeWatch.Engine;
 
-/// <summary>Base of the shapes that take part in contacts and queries.</summary>
+/// <summary>
+/// Base of the shapes that take part in contacts and queries. A collider belongs to the nearest
+/// <see cref="Rigidbody"/> on its object or a parent; without one it is static. Its size follows
+/// the object's world scale as it is when the collider is enabled. A disabled collider is in no
+/// query and no contact.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>A trigger reports overlaps (OnTriggerEnter/Exit) instead of colliding.</summary>
     public bool isTrigger;
 
+    [NonSerialized] internal PhysicsBody? owner;
+    [NonSerialized] internal ColliderShape? shape;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal bool queued;
+    [NonSerialized] internal bool shapeDirty;
+    [NonSerialized] internal int physicsId;
+    [NonSerialized] internal List<Collider>? ignored;
+
     /// <summary>The rigid body this collider belongs to (on its object or a parent), or null when static.</summary>
-    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+    public Rigidbody? attachedRigidbody => owner?.rigidbody ?? (IsAttached ? GetComponentInParent<Rigidbody>() : null);
+
+    /// <summary>The world-space box around the collider; an empty box at the object when the collider is not in the world.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (registered) PhysicsWorld.Current.PrepareQuery();
+            if (shape == null) return new Bounds(IsAttached ? transform.position : Vector3.Zero, Vector3.Zero);
+            var box = shape.WorldBoundingBox;
+            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    /// <summary>
+    /// Builds the solver primitive for this collider at world scale <paramref name="scale"/>, with
+    /// its origin at <paramref name="offset"/> and turned by <paramref name="rotation"/> in the
+    /// object's frame. Null when the collider has no usable geometry.
+    /// </summary>
+    internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+
+    /// <summary>Geometry changed: rebuild the shape at the next physics update.</summary>
+    protected void OnGeometryChanged()
+    {
+        if (registered) PhysicsWorld.Current.QueueCollider(this, rebuild: true);
+    }
+
+    internal override void OnEngineEnabled(bool isEnabled)
+    {
+        if (isEnabled) PhysicsWorld.Current.AddCollider(this);
+        else if (registered) PhysicsWorld.Current.RemoveCollider(this);
+    }
+
+    internal override void OnEngineDestroy()
+    {
+        base.OnEngineDestroy();
+        var world = PhysicsWorld.Existing;
+        if (world == null) return;
+        if (registered) world.RemoveCollider(this);
+        world.ForgetIgnoredPairs(this);
+    }
+
+    /// <summary>Smallest extent a primitive may have; thinner ones are widened to this.</summary>
+    internal const float MinExtent = 1e-4f;
+
+    internal static float AbsMax(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -22,11 +22,15 @@ public sealed class Collision
 
     public GameObject gameObject => collider.gameObject;
 
-    public Transform transform => collider.transform;
+    /// <summary>The other rigid body's transform when there is one, else the other collider's.</summary>
+    public Transform transform => rigidbody != null ? rigidbody.transform : collider.transform;
 
+    /// <summary>A contact point in world space.</summary>
     public Vector3 point { get; }
 
+    /// <summary>Unit contact normal pointing from the other collider toward the receiving one.</summary>
     public Vector3 normal { get; }
 
+    /// <summary>The receiving body's velocity minus the other's, as they were before the step that made the contact.</summary>
     public Vector3 relativeVelocity { get; }
 }

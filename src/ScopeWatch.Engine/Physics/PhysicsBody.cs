@@ -1,0 +1,179 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// One body in the solver: a rigid body with the colliders under it, or a single static collider.
+/// The solver body sits at the centre of mass; <see cref="comOffset"/> (in the transform's rotated
+/// frame, world units) leads from the transform's origin to it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rigidbody, Collider? staticCollider)
+    {
+        this.world = world;
+        this.body = body;
+        this.rigidbody = rigidbody;
+        this.staticCollider = staticCollider;
+        transform = rigidbody != null ? rigidbody.transform : staticCollider!.transform;
+        body.Tag = this;
+    }
+
+    public readonly PhysicsWorld world;
+    public readonly RigidBody body;
+    public readonly Rigidbody? rigidbody;
+    public readonly Collider? staticCollider;
+    public readonly Transform transform;
+
+    /// <summary>Colliders that make up a rigid body's shape (empty for a static body).</summary>
+    public readonly List<Collider> colliders = new();
+
+    public Vector3 comOffset;
+
+    /// <summary>Newest transform stamp along the parent chain when the body last took its pose from the transform or gave it.</summary>
+    public long chainStamp;
+
+    /// <summary>Like <see cref="chainStamp"/>, for the pose a query last brought a kinematic body to.</summary>
+    public long queryStamp;
+
+    public int depth;
+    public bool shapesDirty;
+    public bool moveQueued;
+    public bool kinematicMoving;
+
+    /// <summary>A query placed this kinematic body at its transform; the step starts it again from <see cref="stepPosition"/>.</summary>
+    public bool queryMoved;
+    public Vector3 stepPosition;
+    public Quaternion stepRotation;
+
+    public Vector3 preStepVelocity;
+    public bool preStepActive;
+
+    /// <summary>Bodies this one never collides with (joined by a joint that does not collide).</summary>
+    public List<PhysicsBody>? noCollide;
+
+    /// <summary>Joints that hold this body.</summary>
+    public List<CharacterJoint>? joints;
+
+    public bool isStatic => rigidbody == null;
+
+    public bool isDynamic => rigidbody != null && body.MotionType == MotionType.Dynamic;
+
+    public bool isKinematic => rigidbody != null && body.MotionType == MotionType.Kinematic;
+
+    /// <summary>Where the solver body should be for the transform's current pose.</summary>
+    public void PoseFromTransform(out Vector3 position, out Quaternion rotation)
+    {
+        rotation = transform.rotation;
+        position = transform.position + Vector3.Transform(comOffset, rotation);
+    }
+
+    /// <summary>The transform origin that matches the solver body's pose.</summary>
+    public Vector3 TransformPosition()
+    {
+        if (isKinematic) return transform.position;
+        return body.Position.ToNumerics() - Vector3.Transform(comOffset, body.Orientation.ToNumerics());
+    }
+
+    /// <summary>Puts the solver body where the transform is, keeping its velocity.</summary>
+    public void TeleportToTransform()
+    {
+        PoseFromTransform(out var p, out var r);
+        body.Position = p.ToJ();
+        body.Orientation = r.ToJ();
+        chainStamp = queryStamp = PhysicsWorld.ChainStamp(transform);
+        queryMoved = false;
+        if (isKinematic) StopKinematic();
+    }
+
+    public void StopKinematic()
+    {
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        kinematicMoving = false;
+    }
+
+    public void SetVelocity(Vector3 v)
+    {
+        if (isStatic) return;
+        body.Velocity = v.ToJ();
+        if (v.LengthSquared() > 0f) body.SetActivationState(true);
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        if (isStatic) return;
+        body.AngularVelocity = w.ToJ();
+        if (w.LengthSquared() > 0f) body.SetActivationState(true);
+    }
+
+    public void ApplyMass()
+    {
+        if (rigidbody == null) return;
+        try
+        {
+            body.SetMassInertia(rigidbody.mass);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes without a usable inertia (all degenerate): treat the body as a unit sphere of that mass.
+            body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, rigidbody.mass);
+        }
+    }
+
+    public void ApplyMotionType()
+    {
+        if (rigidbody == null) return;
+        if (rigidbody.isKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.AllowedMotion = MotionAxes.All;
+            StopKinematic();
+            if (queryMoved) queryMoved = false;
+            stepPosition = body.Position.ToNumerics();
+            stepRotation = body.Orientation.ToNumerics();
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            ApplyConstraints();
+            queryMoved = false;
+            if (PhysicsWorld.ChainStamp(transform) != chainStamp) TeleportToTransform();
+            body.SetActivationState(true);
+        }
+        world.OnMotionTypeChanged(this);
+    }
+
+    public void ApplyDamping()
+    {
+        if (rigidbody == null) return;
+        var dt = world.fixedDeltaTime;
+        body.Damping = (DampingFactor(rigidbody.drag, dt), DampingFactor(rigidbody.angularDrag, dt));
+    }
+
+    public void ApplyConstraints()
+    {
+        if (rigidbody == null) return;
+        if (!isDynamic)
+        {
+            body.AllowedMotion = MotionAxes.All;
+            return;
+        }
+        var c = rigidbody.constraints;
+        var allowed = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        body.AllowedMotion = allowed;
+    }
+
+    private static float DampingFactor(float drag, float dt)
+    {
+        var k = drag * dt;
+        return Math.Clamp(k / (1f + k), 0f, 1f);
+    }
+}

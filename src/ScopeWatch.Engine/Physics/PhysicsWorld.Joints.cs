@@ -1,0 +1,131 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+
+namespace ScopeWatch.Engine;
+
+// Character joints: a ball socket, a swing cone and a twist limit between two bodies.
+internal sealed partial class PhysicsWorld
+{
+    public void SetJointLive(CharacterJoint j, bool live)
+    {
+        live &= !j.IsDestroyed;
+        if (j.live == live) return;
+        j.live = live;
+        if (live)
+        {
+            _joints.Add(j);
+            _jointsDirty = true;
+            _dirty = true;
+        }
+        else
+        {
+            UnbuildJoint(j);
+            _joints.Remove(j);
+        }
+    }
+
+    public void RebuildJoint(CharacterJoint j)
+    {
+        UnbuildJoint(j);
+        _jointsDirty = true;
+        _dirty = true;
+    }
+
+    private void BuildJoints()
+    {
+        _jointsDirty = false;
+        foreach (var j in _joints)
+            if (!j.isBuilt) TryBuildJoint(j);
+    }
+
+    private void TryBuildJoint(CharacterJoint j)
+    {
+        var own = j.GetComponent<Rigidbody>()?.body;
+        if (own == null) return;
+        PhysicsBody? other = null;
+        var connected = j.connectedBody;
+        if (connected != null)
+        {
+            other = connected.body;
+            if (other == null) return; // waits until the connected body is in the world
+            if (other == own)
+            {
+                Log.Warning($"Joint on '{j.name}' is connected to its own body; it holds nothing.");
+                return;
+            }
+        }
+        var otherBody = other?.body ?? _world.NullBody;
+
+        var rot = own.body.Orientation.ToNumerics();
+        var origin = own.body.Position.ToNumerics() - Vector3.Transform(own.comOffset, rot);
+        var anchor = origin + Vector3.Transform(j.anchor * j.transform.lossyScale, rot);
+        var localAxis = j.axis.LengthSquared() > 1e-12f ? Vector3.Normalize(j.axis) : Vector3.UnitX;
+        var axis = Vector3.Transform(localAxis, rot).ToJ();
+        var swingDegrees = Math.Clamp(float.IsFinite(j.swingLimit) ? j.swingLimit : 0f, 0.5f, 179.5f);
+        var low = Math.Clamp(float.IsFinite(j.lowTwistLimit) ? j.lowTwistLimit : 0f, -180f, 180f);
+        var high = Math.Clamp(float.IsFinite(j.highTwistLimit) ? j.highTwistLimit : 0f, -180f, 180f);
+        if (low > high) (low, high) = (high, low);
+
+        var socket = _world.CreateConstraint<BallSocket>(otherBody, own.body);
+        socket.Initialize(anchor.ToJ());
+        var swing = _world.CreateConstraint<ConeLimit>(otherBody, own.body);
+        swing.Initialize(axis, AngularLimit.FromDegree(0f, swingDegrees));
+        var twist = _world.CreateConstraint<TwistAngle>(otherBody, own.body);
+        twist.Initialize(axis, axis, AngularLimit.FromDegree(low, high));
+        j.socket = socket;
+        j.swing = swing;
+        j.twist = twist;
+        j.ownBody = own;
+        j.otherBody = other;
+        (own.joints ??= new List<CharacterJoint>()).Add(j);
+        if (other != null)
+        {
+            (other.joints ??= new List<CharacterJoint>()).Add(j);
+            if (!j.enableCollision)
+            {
+                j.blocksCollision = true;
+                (own.noCollide ??= new List<PhysicsBody>()).Add(other);
+                (other.noCollide ??= new List<PhysicsBody>()).Add(own);
+                foreach (var a in own.colliders)
+                    foreach (var b in other.colliders)
+                        RemoveArbiter(a.shape, b.shape);
+            }
+        }
+    }
+
+    private void UnbuildJoint(CharacterJoint j)
+    {
+        if (j.socket == null) return;
+        RemoveConstraint(j.socket);
+        RemoveConstraint(j.swing);
+        RemoveConstraint(j.twist);
+        var own = j.ownBody;
+        var other = j.otherBody;
+        own?.joints?.Remove(j);
+        other?.joints?.Remove(j);
+        if (j.blocksCollision && own != null && other != null)
+        {
+            own.noCollide?.Remove(other);
+            other.noCollide?.Remove(own);
+        }
+        j.blocksCollision = false;
+        j.socket = null;
+        j.swing = null;
+        j.twist = null;
+        j.ownBody = null;
+        j.otherBody = null;
+    }
+
+    private void RemoveConstraint(Constraint? c)
+    {
+        if (c != null && c.IsValid) _world.Remove(c);
+    }
+
+    /// <summary>A body leaves the world: its joints let go and wait for it to come back.</summary>
+    private void ReleaseJoints(PhysicsBody b)
+    {
+        if (b.joints == null || b.joints.Count == 0) return;
+        foreach (var j in b.joints.ToArray()) UnbuildJoint(j);
+        _jointsDirty = true;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine.Tests.PhysicsTests;
+
+public class QueryTests
+{
+    private static readonly Ray AlongZ = new(Vector3.Zero, Vector3.UnitZ);
+
+    [Fact]
+    public void A_ray_through_three_boxes_reports_each_with_its_distance_point_and_normal()
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Box("near", new Vector3(0, 0, 5));
+        PhysicsScene.Box("middle", new Vector3(0, 0, 10), size: new Vector3(1, 1, 2));
+        PhysicsScene.Box("far", new Vector3(0, 0, 15), mass: 1f);
+        loop.RunFrames(1);
+
+        var hits = Physics.RaycastAll(AlongZ, 80f).OrderBy(h => h.distance).ToArray();
+
+        Assert.Equal("near,middle,far", PhysicsScene.Names(hits));
+        Assert.Equal(new[] { 4.5f, 9f, 14.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
+        foreach (var h in hits)
+        {
+            Assert.InRange(Vector3.Distance(h.point, new Vector3(0, 0, h.distance)), 0f, 1e-3f);
+            Assert.InRange(Vector3.Distance(h.normal, -Vector3.UnitZ), 0f, 1e-3f);
+        }
+        Assert.Null(hits[0].rigidbody);
+        Assert.Same(hits[2].collider.GetComponent<Rigidbody>(), hits[2].rigidbody);
+    }
+
+    [Theory]
+    [InlineData("", true, 80f, "a,item")]
+    [InlineData("", false, 80f, "a,item,trigger")]
+    [InlineData("Item", true, 80f, "item")]
+    [InlineData("Default", true, 80f, "a")]
+    [InlineData("Default", false, 80f, "a,trigger")]
+    [InlineData("Car", true, 80f, "")]
+    [InlineData("", true, 7f, "a")]
+    [InlineData("", true, 0f, "")]
+    public void Layer_masks_trigger_volumes_and_length_filter_the_hits(string layers, bool ignoreTriggers, float maxDistance, string expected)
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Box("a", new Vector3(0, 0, 5));
+        PhysicsScene.Box("item", new Vector3(0, 0, 10)).gameObject.layer = LayerMask.NameToLayer("Item");
+        PhysicsScene.Box("trigger", new Vector3(0, 0, 15)).isTrigger = true;
+        loop.RunFrames(1);
+        var mask = layers == "" ? Physics.AllLayers : LayerMask.GetMask(layers.Split(','));
+
+        var all = Physics.RaycastAll(AlongZ, maxDistance, mask, ignoreTriggers);
+        var buffer = new RaycastHit[8];
+        var count = Physics.RaycastNonAlloc(AlongZ, buffer, maxDistance, mask, ignoreTriggers);
+        var nearest = Physics.Raycast(AlongZ, out var hit, maxDistance, mask, ignoreTriggers);
+
+        Assert.Equal(expected, PhysicsScene.Names(all));
+        Assert.Equal(expected, PhysicsScene.Names(buffer.Take(count)));
+        Assert.Equal(expected != "", nearest);
+        if (nearest) Assert.Equal(expected.Split(',')[0], hit.collider.name);
+    }
+
+    [Fact]
+    public void A_full_buffer_keeps_what_fits_and_a_ray_starting_inside_a_collider_does_not_hit_it()
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Box("around", Vector3.Zero, size: new Vector3(3, 3, 3));
+        for (var i = 1; i <= 4; i++) PhysicsScene.Box("box" + i, new Vector3(0, 0, 5 * i));
+        loop.RunFrames(1);
+
+        var buffer = new RaycastHit[2];
+        Assert.Equal(2, Physics.RaycastNonAlloc(AlongZ, buffer, 80f));
+        Assert.Equal(4, Physics.RaycastAll(AlongZ, 80f).Length);
+        Assert.True(Physics.Raycast(AlongZ, out var hit, 80f));
+        Assert.Equal("box1", hit.collider.name);
+    }
+
+    public static TheoryData<string, Action<BoxCollider>, bool> Removals => new()
+    {
+        { "object deactivated", c => c.gameObject.SetActive(false), true },
+        { "parent deactivated", c => c.transform.parent!.gameObject.SetActive(false), true },
+        { "collider disabled", c => c.enabled = false, true },
+        { "rigid body's object deactivated", c => c.transform.parent!.gameObject.SetActive(false), true },
+        { "object destroyed", c => EngineObject.Destroy(c.gameObject), false },
+        { "collider destroyed", c => EngineObject.Destroy(c), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_removed_collider_leaves_queries_and_comes_back_when_restored(string how, Action<BoxCollider> remove, bool restorable)
+    {
+        var loop = new GameLoop();
+        var parent = new GameObject("parent");
+        if (how.StartsWith("rigid", StringComparison.Ordinal)) parent.AddComponent<Rigidbody>().isKinematic = true;
+        var box = PhysicsScene.Box("target", new Vector3(0, 0, 5), parent: parent.transform);
+        loop.RunFrames(1);
+        Assert.True(Physics.Raycast(AlongZ, 80f));
+
+        remove(box);
+        if (!restorable) loop.RunFrames(1);
+
+        Assert.False(Physics.Raycast(AlongZ, 80f), how);
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0, 0, 5), 1f));
+        if (!restorable) return;
+
+        parent.SetActive(true);
+        box.gameObject.SetActive(true);
+        box.enabled = true;
+        Assert.True(Physics.Raycast(AlongZ, 80f), how);
+    }
+
+    [Fact]
+    public void Queries_see_transforms_moved_since_the_last_step()
+    {
+        var loop = new GameLoop();
+        var wall = PhysicsScene.Box("wall", new Vector3(0, 0, 5));
+        var crate = PhysicsScene.Box("crate", new Vector3(3, 0, 0), mass: 1f);
+        crate.Body().useGravity = false;
+        loop.RunFrames(2);
+
+        wall.transform.position = new Vector3(0, 0, 20);
+        crate.transform.position = new Vector3(0, 0, 10);
+
+        Assert.True(Physics.Raycast(AlongZ, out var hit, 80f));
+        Assert.Equal("crate", hit.collider.name);
+        Assert.Equal(9.5f, hit.distance, 3);
+        Assert.Equal("crate,wall", PhysicsScene.Names(Physics.RaycastAll(AlongZ, 80f)));
+    }
+
+    [Fact]
+    public void Collider_size_follows_the_world_scale_and_a_child_collider_reports_its_body()
+    {
+        var loop = new GameLoop();
+        var root = new GameObject("root");
+        root.transform.localScale = new Vector3(2, 2, 2);
+        root.transform.position = new Vector3(0, 0, 10);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var child = PhysicsScene.Box("child", Vector3.Zero, parent: root.transform);
+        child.transform.localPosition = new Vector3(0, 0, -1);
+        child.center = new Vector3(0, 0, -0.5f);
+        loop.RunFrames(1);
+
+        Assert.True(Physics.Raycast(AlongZ, out var hit, 80f));
+        // Child origin at z 8, centre 1 further back, half size 1: front face at z 6.
+        Assert.Equal(6f, hit.distance, 3);
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Same(root.transform, hit.transform);
+        Assert.Same(child, hit.collider);
+        Assert.Equal(6f, child.bounds.min.Z, 3);
+        Assert.Equal(2f, child.bounds.size.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1.4f, -1, false, "a,b,trigger")]
+    [InlineData(1.4f, -1, true, "a,b")]
+    [InlineData(0.4f, -1, false, "a")]
+    [InlineData(1.4f, 1 << 8, false, "b")]
+    [InlineData(5f, 0, false, "")]
+    public void Overlap_sphere_finds_colliders_touching_the_sphere(float radius, int mask, bool ignoreTriggers, string expected)
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Box("a", new Vector3(0.8f, 0, 0));
+        PhysicsScene.Box("b", new Vector3(0, 0, -1.8f)).gameObject.layer = 8;
+        PhysicsScene.Box("trigger", new Vector3(0, 1.8f, 0)).isTrigger = true;
+        PhysicsScene.Box("far", new Vector3(0, 0, 6));
+        loop.RunFrames(1);
+
+        var found = Physics.OverlapSphere(Vector3.Zero, radius, mask, ignoreTriggers);
+
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.name).Order()));
+    }
+
+    [Fact]
+    public void A_mesh_collider_is_the_hull_of_its_points_and_a_flat_one_is_left_out()
+    {
+        var loop = new GameLoop();
+        var corners = new List<Vector3>();
+        for (var i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+        corners.Add(Vector3.Zero); // an inner point changes nothing
+        var solid = new GameObject("hull");
+        solid.transform.position = new Vector3(0, 0, 5);
+        solid.AddComponent<MeshCollider>().SetConvexPoints(corners);
+        var flat = new GameObject("flat");
+        flat.transform.position = new Vector3(0, 0, 3);
+        var log = Log.BeginCapture();
+        try
+        {
+            flat.AddComponent<MeshCollider>().SetConvexPoints(corners.Select(p => p with { Z = 0 }).ToList());
+            loop.RunFrames(1);
+
+            Assert.True(Physics.Raycast(AlongZ, out var hit, 80f));
+            Assert.Equal("hull", hit.collider.name);
+            Assert.Equal(4.5f, hit.distance, 2);
+            Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("flat"));
+        }
+        finally
+        {
+            Log.EndCapture();
+        }
+    }
+}
