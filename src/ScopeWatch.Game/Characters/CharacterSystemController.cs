@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch.Game;
@@ -9,6 +11,28 @@ namespace ScopeWatch.Game;
 /// </summary>
 public class CharacterSystemController : BaseGameObject
 {
+    public const string HeadBone = "mixamorig:Head";
+    public const string HeadshotText = "Headshot!";
+    public const string WrongText = "Wrong!";
+    public const string AnotherKillerMessage = "There's another killer! Find him!";
+    public const float AnotherKillerSeconds = 5f;
+    /// <summary>How far above the hit point the floating hit text appears.</summary>
+    public static readonly Vector3 HitTextOffset = new(0f, 2f, 0f);
+    /// <summary>Strength of the push a shot gives the body part it hits.</summary>
+    public const float ShotImpulse = 150f;
+    /// <summary>Time scale of the slow motion after the last murderer's death.</summary>
+    public const float LastKillTimeScale = 0.5f;
+    public const float AccessoryMass = 5f;
+    public const float AccessoryUpImpulse = 30f;
+    public const float AccessoryTorque = 5f;
+    public const float AccessoryLifetime = 3f;
+    /// <summary>A model riding away in a car slides this far along +z.</summary>
+    public const float InvisibleSlide = 30f;
+    public const float InvisibleSlideSeconds = 3f;
+
+    /// <summary>Colour of the waypoint overlay in the editing tools.</summary>
+    public Color pointsColor = Color.white;
+    public bool isShowPoints;
     public bool isMurderer;
     public CharacterSystemController? currentVictim;
     public bool isVictim;
@@ -20,11 +44,17 @@ public class CharacterSystemController : BaseGameObject
     public bool isDriver;
     public EventActions onKillAction = EventActions.none;
     public EventActions onLookAction = EventActions.none;
+    /// <summary>Scene colliders that never collide with the character's body parts.</summary>
+    public List<Collider> listIgnoreCollider = new();
     public Transform? mountModel;
     public Transform? mountPoint;
     public Transform? knife;
     public Transform? lookTarget;
     public Transform? arrow;
+    /// <summary>The waypoint chain, in walking order.</summary>
+    public List<PointController> listPoints = new();
+    public CharacterModelController? model;
+    public WorldText? text;
 
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
@@ -36,6 +66,15 @@ public class CharacterSystemController : BaseGameObject
     public void Init()
     {
         InitScene();
+        model = mountModel?.GetComponentInChildren<CharacterModelController>();
+        if (model != null)
+        {
+            model.characterSystem = this;
+            model.Init();
+        }
+        SetIgnoreCollisionsModel();
+        if (isInvisible && model != null) model.gameObject.SetActive(false);
+        text = mountModel?.GetComponentInChildren<WorldText>(includeInactive: true);
         if (isMurderer && knife != null) knife.gameObject.SetActive(true);
         isActive = true;
     }
@@ -53,6 +92,10 @@ public class CharacterSystemController : BaseGameObject
         isAlive = false;
         var level = SceneSingletons.Alive(LevelController.Instance);
         if (level != null && transform.parent != level.transform) transform.SetParent(level.transform);
+        if (listPoints.Count > 0) CurrentPoint?.PlayActionDead();
+        model?.Dead();
+        isShowPoints = false;
+        model?.bubbleText?.SetBubbleText("");
         if (onKillAction != EventActions.none) EventManager.OnActionSend(onKillAction.ToString());
         level?.CheckLevelEnd();
     }
@@ -60,30 +103,214 @@ public class CharacterSystemController : BaseGameObject
     /// <summary>Starts or goes on with the waypoint chain; nothing without points.</summary>
     public void PlayNextPoint()
     {
+        if (!isActive || listPoints.Count == 0) return;
+        var current = CurrentPoint;
+        if (current == null) return;
+        if (currentPoint == listPoints.Count - 1 && current.isComplete) return;
+        if (current.isComplete) SetNextPoint();
+        CurrentPoint?.PlayCurrentAction();
     }
 
     /// <summary>The miss reaction of the current point; nothing without points.</summary>
     public void PlayHitMiss()
     {
+        CurrentPoint?.PlayActionShootMiss();
     }
 
     /// <summary>The wrong-hit reaction of the current point; nothing without points.</summary>
     public void PlayHitWrong(Action? onComplete = null)
     {
+        CurrentPoint?.PlayActionShootWrong(() => onComplete?.Invoke());
     }
 
     /// <summary>The win reaction of the current point; nothing without points.</summary>
     public void PlayWin(Action? onComplete = null)
     {
+        CurrentPoint?.PlayActionWin(() => onComplete?.Invoke());
     }
 
     /// <summary>The failure reaction of the current point; nothing without points.</summary>
     public void PlayFailed(Action? onComplete = null)
     {
+        CurrentPoint?.PlayActionFailed(() => onComplete?.Invoke());
     }
 
     /// <summary>The scared reaction of the current point; nothing without points.</summary>
     public void PlayScared()
     {
+        CurrentPoint?.PlayActionScared();
+    }
+
+    /// <summary>
+    /// A shot hit body part <paramref name="bp"/> at <paramref name="hitPoint"/>; <paramref name="hitDirection"/>
+    /// runs from the player to the hit point. Kills the part's character (a good-mode character only
+    /// panics), pushes the part, counts the kill, shows the hit text, and knocks the accessories off.
+    /// </summary>
+    public void OnShoot(Vector3 hitPoint, Vector3 hitDirection, BodyPart bp)
+    {
+        if (isGoodMod)
+        {
+            PlayHitMiss();
+            return;
+        }
+        InitScene();
+        var owner = bp?.modelController?.characterSystem ?? this;
+        owner.SetDead();
+
+        var p = transform.position;
+        var push = MyTool.Normalize(new Vector3(hitPoint.X - p.X, 0f, hitPoint.Z - p.Z));
+        var body = bp?.rb;
+        if (body == null && bp != null)
+        {
+            bp.Init();
+            body = bp.rb;
+        }
+        body?.AddForce(ShotImpulse * push, ForceMode.Impulse);
+
+        var data = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData;
+        if (data != null) data.LevelData.countKillEnemy++;
+
+        var level = SceneSingletons.Alive(LevelController.Instance);
+        if (owner.isMurderer)
+        {
+            if (bp != null && bp.gameObject.name == HeadBone) level?.SpawnText(hitPoint + HitTextOffset, HeadshotText);
+            if (level != null)
+            {
+                var anyAlive = false;
+                foreach (var murderer in level.listMurderers)
+                    if (murderer != null && murderer.isAlive) anyAlive = true;
+                if (anyAlive && level.isRadioOnKillerDead)
+                {
+                    var ui = SceneSingletons.Alive(UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
+                    ui?.UIRadio?.OnShowRadio(AnotherKillerMessage, AnotherKillerSeconds, false);
+                }
+                if (!anyAlive)
+                {
+                    level.isShowLastShotAnimation = true;
+                    Time.timeScale = LastKillTimeScale;
+                    FollowWithPlayerView(true);
+                }
+            }
+        }
+        else if (level != null)
+        {
+            level.SpawnText(hitPoint + HitTextOffset, WrongText);
+            foreach (var character in level.listCharSystems)
+                if (character != null && !character.IsDestroyed) character.PlayHitWrong();
+        }
+
+        if (bp?.modelController != null) KnockOffAccessories(bp.modelController, push, level);
+    }
+
+    /// <summary>Slides the model away along +z for a while, then hides it after <paramref name="time"/> seconds.</summary>
+    public IEnumerator WaitToInvisible(float time)
+    {
+        if (model == null) yield break;
+        var modelTransform = model.transform;
+        modelTransform.DOMove(modelTransform.position + InvisibleSlide * Vector3.UnitZ, InvisibleSlideSeconds);
+        yield return new WaitForSeconds(time);
+        model.gameObject.SetActive(false);
+    }
+
+    /// <summary>Writes the character's world text and shows or hides it.</summary>
+    public void ShowText(bool isVisible, string message)
+    {
+        if (text == null) return;
+        text.text = message;
+        text.gameObject.SetActive(isVisible);
+    }
+
+    /// <summary>The point after the current one, or none at the last point.</summary>
+    public PointController? GetNextPoint()
+        => currentPoint >= 0 && currentPoint < listPoints.Count - 1 ? listPoints[currentPoint + 1] : null;
+
+    /// <summary>Resets every point and goes back to the first.</summary>
+    public void InitPoints()
+    {
+        foreach (var point in listPoints) point?.Init();
+        currentPoint = 0;
+    }
+
+    /// <summary>Moves on to the next point, never past the last.</summary>
+    public void SetNextPoint()
+    {
+        if (currentPoint < listPoints.Count - 1) currentPoint++;
+    }
+
+    /// <summary>Tells physics never to let the ignored scene colliders touch the body parts.</summary>
+    public void SetIgnoreCollisionsModel()
+    {
+        if (listIgnoreCollider.Count == 0 || model == null) return;
+        foreach (var other in listIgnoreCollider)
+        {
+            if (other == null) continue;
+            foreach (var part in model.listBodyParts)
+            {
+                if (part == null) continue;
+                part.Init();
+                if (part.c != null) Physics.IgnoreCollision(part.c, other);
+            }
+        }
+    }
+
+    /// <summary>Editing tool; no effect while playing.</summary>
+    public void OnUpdateThinkingTime()
+    {
+    }
+
+    /// <summary>
+    /// Turns the player's view to this character's look target and keeps it there, or, when
+    /// <paramref name="follow"/> is false, lets it go, but only if it follows this character.
+    /// </summary>
+    internal void FollowWithPlayerView(bool follow)
+    {
+        InitScene();
+        var player = SceneSingletons.Alive(Player) as IPlayerLook ?? SceneSingletons.Alive(SceneSingletons.player) as IPlayerLook;
+        if (player == null) return;
+        if (follow)
+        {
+            player.lookTarget = lookTarget;
+            player.isAutoLookTarget = true;
+        }
+        else if (player.lookTarget == lookTarget)
+        {
+            player.lookTarget = null;
+            player.isAutoLookTarget = false;
+        }
+    }
+
+    /// <summary>The point being played, or none without points.</summary>
+    private PointController? CurrentPoint
+        => currentPoint >= 0 && currentPoint < listPoints.Count ? listPoints[currentPoint] : null;
+
+    /// <summary>Every accessory still worn flies off as a loose body that disappears after a while.</summary>
+    private static void KnockOffAccessories(CharacterModelController hitModel, Vector3 push, LevelController? level)
+    {
+        foreach (var accessory in hitModel.listAccessories)
+        {
+            if (accessory == null || accessory.IsDestroyed) continue;
+            var worn = accessory.GetComponent<SkinnedMeshRenderer>();
+            if (worn == null || !worn.enabled) continue;
+            worn.enabled = false;
+
+            var loose = new GameObject(accessory.name);
+            if (level != null) loose.transform.SetParent(level.transform, false);
+            loose.transform.SetPositionAndRotation(worn.transform.position, worn.transform.rotation);
+            var renderer = loose.AddComponent<MeshRenderer>();
+            renderer.sharedMesh = worn.sharedMesh;
+            renderer.sharedMaterials = worn.sharedMaterials;
+            var box = loose.AddComponent<BoxCollider>();
+            if (worn.sharedMesh != null)
+            {
+                var bounds = worn.sharedMesh.bounds;
+                box.center = bounds.center;
+                box.size = bounds.size;
+            }
+            var body = loose.AddComponent<Rigidbody>();
+            body.mass = AccessoryMass;
+            body.AddForce(AccessoryUpImpulse * Vector3.UnitY, ForceMode.Impulse);
+            body.AddRelativeTorque(AccessoryTorque * push, ForceMode.Impulse);
+            Destroy(loose, AccessoryLifetime);
+        }
     }
 }

@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Text;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+/// <summary>The everyday actions: waiting, walking, talking, thinking, looking, dancing, events and switches.</summary>
+public partial class PointController
+{
+    /// <summary>Characters of a random murmur when a talk has no text.</summary>
+    public const string MurmurCharacters = "*!?.";
+
+    /// <summary>Emoticons a talk picks from at random, as <see cref="TextSmiles"/> values from (inclusive) and to (exclusive).</summary>
+    public const int TalkSmileFrom = (int)TextSmiles.Smile;
+    public const int TalkSmileTo = (int)TextSmiles.AngryRed;
+
+    public const string TalkPlaceholder = "...";
+
+    private IEnumerator Action_Wait(Action onComplete)
+    {
+        isFree = false;
+        Model?.SetAnimationIdle();
+        return CountDown(wait_timer, hideBubble: false, onComplete);
+    }
+
+    private IEnumerator Action_Looking(Action onComplete)
+    {
+        isFree = false;
+        Model?.SetAnimationLooking();
+        return CountDown(looking_timer, hideBubble: false, onComplete);
+    }
+
+    private IEnumerator Action_Thinking(Action onComplete)
+    {
+        isFree = false;
+        Model?.SetAnimationThinking();
+        return CountDown(thinking_timer, hideBubble: false, onComplete);
+    }
+
+    private IEnumerator Action_RandomDance(Action onComplete)
+    {
+        isFree = false;
+        Model?.SetAnimationDance();
+        return CountDown(dance_timer, hideBubble: false, onComplete);
+    }
+
+    private IEnumerator Action_Talking(Action onComplete)
+    {
+        isFree = false;
+        Model?.SetAnimationTalking();
+        var message = ChooseTalkText();
+        var bubble = Bubble;
+        if (bubble != null && bubble.IsFree()) bubble.SetBubbleText(message);
+        return CountDown(talking_timer, hideBubble: true, onComplete);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="time"/> down by game time, standing still while a reaction pauses the
+    /// point, then completes (hiding the bubble first when asked). Done at once for no time, the
+    /// routine stays one more frame.
+    /// </summary>
+    private IEnumerator CountDown(float time, bool hideBubble, Action onComplete)
+    {
+        var waitTime = time;
+        var first = true;
+        while (waitTime > 0f)
+        {
+            if (!isPausedAction) waitTime -= Time.deltaTime;
+            first = false;
+            yield return null;
+        }
+        if (hideBubble) Bubble?.SetBubbleText("");
+        Complete(onComplete);
+        if (first) yield return null;
+    }
+
+    private string ChooseTalkText()
+    {
+        string message;
+        if (string.IsNullOrEmpty(talking_text))
+        {
+            var murmur = new StringBuilder(3);
+            for (var i = 0; i < 3; i++) murmur.Append(MurmurCharacters[GameRandom.Range(0, MurmurCharacters.Length)]);
+            message = murmur.ToString();
+            if (isConvertSmile) message = RandomTalkSmile();
+        }
+        else
+        {
+            message = talking_text;
+            if (isConvertSmile && message == TalkPlaceholder) message = RandomTalkSmile();
+        }
+        if (talking_smile != TextSmiles.none) message = MyTool.GetTextSmile(talking_smile);
+        return message;
+    }
+
+    private static string RandomTalkSmile() => MyTool.GetTextSmile((TextSmiles)GameRandom.Range(TalkSmileFrom, TalkSmileTo));
+
+    private IEnumerator Action_MoveToNextPoint(Action onComplete)
+    {
+        isFree = false;
+        var next = characterSystem?.GetNextPoint();
+        var mount = Mount;
+        if (next == null || mount == null)
+        {
+            Complete(onComplete);
+            yield return null;
+            yield break;
+        }
+        Model?.SetAnimationWalking();
+        var target = next.transform.position;
+        mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
+        mount.DOMove(target, info_dist * speed_move).SetEase(Ease.Linear).OnComplete(() => Complete(onComplete));
+        yield return null;
+    }
+
+    private IEnumerator Action_MoveToFirstPoint(Action onComplete)
+    {
+        isFree = false;
+        var mount = Mount;
+        var first = characterSystem is { listPoints.Count: > 0 } c ? c.listPoints[0] : null;
+        if (first == null || mount == null)
+        {
+            Complete(onComplete);
+            yield return null;
+            yield break;
+        }
+        Model?.SetAnimationWalking();
+        var target = first.transform.position;
+        mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
+        var distance = System.Numerics.Vector3.Distance(target, transform.position);
+        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(() => Complete(onComplete));
+        yield return null;
+    }
+
+    private IEnumerator Action_WaitEvent(Action onComplete)
+    {
+        isFree = false;
+        Model?.SetAnimationIdle();
+        isPausedWaitEvent = true;
+        while (isPausedWaitEvent) yield return null;
+        Complete(onComplete);
+        yield return null;
+    }
+
+    private IEnumerator Action_SendEvent(Action onComplete) => Instant(onComplete, static p =>
+    {
+        if (p.send_event != EventActions.none) EventManager.OnActionSend(p.send_event.ToString());
+    });
+
+    private IEnumerator Action_OnKill(Action onComplete) => Instant(onComplete, static p =>
+    {
+        if (p.characterSystem != null) p.characterSystem.isCanDie = true;
+    });
+
+    private IEnumerator Action_OffKill(Action onComplete) => Instant(onComplete, static p =>
+    {
+        if (p.characterSystem != null) p.characterSystem.isCanDie = false;
+    });
+
+    private IEnumerator Action_LookToMe(Action onComplete) => Instant(onComplete, static p => p.characterSystem?.FollowWithPlayerView(true));
+
+    private IEnumerator Action_DontLookToMe(Action onComplete) => Instant(onComplete, static p => p.characterSystem?.FollowWithPlayerView(false));
+
+    private IEnumerator Action_ShowMe(Action onComplete) => Instant(onComplete, static p => p.Model?.gameObject.SetActive(true));
+
+    private IEnumerator Action_ShowRadioText(Action onComplete) => Instant(onComplete, static p =>
+    {
+        p.InitScene();
+        var ui = SceneSingletons.Alive(p.UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
+        ui?.UIRadio?.OnShowRadio(p.radio_text, p.timer_radio_text, false);
+    });
+
+    /// <summary>An action that does its effect and completes in its first step, then stays one frame.</summary>
+    private IEnumerator Instant(Action onComplete, Action<PointController> effect)
+    {
+        isFree = false;
+        effect(this);
+        Complete(onComplete);
+        yield return null;
+    }
+}
