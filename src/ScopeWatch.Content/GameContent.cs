@@ -26,7 +26,7 @@ public static class GameContent
 
         var database = GameConfiguration.CreateDataBase();
         LoadingScene.Register(database);
-        PlaceholderLevel.RegisterIfMissing(database);
+        LevelScenes.Register(database);
         Apply(options, database.LoadingData!);
     }
 

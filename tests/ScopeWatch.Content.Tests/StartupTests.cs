@@ -56,7 +56,7 @@ public sealed class StartupTests : IDisposable
         Launch();
 
         Assert.Equal("Level1", SceneManager.ActiveSceneName);
-        Assert.Equal("Init", GameContent.DescribeStatus());
+        Assert.Equal("Paused", GameContent.DescribeStatus());
         Assert.Equal("""{"Coins":0,"Money":0,"Crystal":0,"CurrentLevel":1}""", File.ReadAllText(DataFile("PlayerData.json")));
 
         var table = File.ReadAllText(DataFile("HighScoresData.json"));

@@ -43,6 +43,12 @@ public sealed class LevelCatalog
         }
 
         var known = new HashSet<string>(otherScenes, StringComparer.Ordinal);
+        foreach (var (level, problems) in loaded)
+        {
+            // A level may not take over a scene that is built in code (the start-up scene above all).
+            if (known.Contains(level.sceneName))
+                problems.Add("$", $"the scene name \"{level.sceneName}\" is taken by a built-in scene; rename the file");
+        }
         foreach (var file in files) known.Add(LevelLoader.SceneNameOf(file));
         foreach (var (level, problems) in loaded)
         {
