@@ -23,6 +23,9 @@ public sealed unsafe class DesktopHost
     private RenderTexture2D _target;
     private int _appliedFps = int.MinValue;
 
+    /// <summary>The 3D renderer (tests and benchmarks read its counters).</summary>
+    internal WorldRenderer worldRenderer => _world;
+
     public DesktopHost(GameLoop loop, DesktopOptions options)
     {
         _loop = loop;

@@ -64,6 +64,9 @@ internal sealed class StaticBatcher
 
     public int batchedRenderers { get; private set; }
 
+    /// <summary>Renderers drawn by batches at the end of the last scan (kept after unloading, for reports).</summary>
+    public int batchedLastFrame { get; private set; }
+
     /// <summary>Looks at every renderer drawn this frame; call <see cref="EndScan"/> after the last one.</summary>
     public void BeginScan() => _frame++;
 
@@ -137,9 +140,12 @@ internal sealed class StaticBatcher
         }
 
         _pending.RemoveAll(t => !t.pending || t.lastSeen != _frame || t.batch != null);
-        if (_pending.Count == 0 || _frame - _lastBuild < BuildEveryFrames) return;
-        _lastBuild = _frame;
-        Build();
+        if (_pending.Count > 0 && _frame - _lastBuild >= BuildEveryFrames)
+        {
+            _lastBuild = _frame;
+            Build();
+        }
+        batchedLastFrame = batchedRenderers;
     }
 
     private void Build()

@@ -24,6 +24,10 @@ internal sealed unsafe class WorldRenderer
         public Matrix4x4 matrix;
     }
 
+    // rlgl's cull-face values.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly List<Transparent> _transparent = new();
@@ -133,12 +137,15 @@ internal sealed unsafe class WorldRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.Scalef(-1f, 1f, 1f);
+        // The mirror turns every triangle's winding around: cull the faces GL now calls front.
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private static void EndCamera()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.PopMatrix();
         Raylib.EndMode3D();
     }
@@ -294,7 +301,7 @@ internal sealed unsafe class WorldRenderer
         // The hull shows its inside faces only, so the model drawn in front of it keeps its own look
         // and only the rim around it stays in the outline colour.
         Rlgl.DrawRenderBatchActive();
-        if (!fill) Rlgl.SetCullFace(0);
+        if (!fill) Rlgl.SetCullFace(CullBack);
         foreach (var part in parts)
         {
             if (part.VertexCount == 0) continue;
@@ -307,7 +314,7 @@ internal sealed unsafe class WorldRenderer
             }
             drawCalls++;
         }
-        if (!fill) Rlgl.SetCullFace(1);
+        if (!fill) Rlgl.SetCullFace(CullFront);
     }
 
     // ------------------------------------------------------------------ transparent

@@ -1,0 +1,142 @@
+using System.Numerics;
+using ScopeWatch.Engine;
+using EColor = ScopeWatch.Engine.Color;
+
+namespace ScopeWatch.Desktop.Tests.Rendering;
+
+/// <summary>Renders small scenes through the real desktop host and checks the pixels of the screenshot.</summary>
+public sealed class ScreenshotTests : IDisposable
+{
+    private static readonly EColor FogColor = new(0.80f, 0.86f, 0.92f);
+    private static readonly EColor OutlineColor = new(1f, 0f, 1f);
+    // SCOPEWATCH_KEEP_SHOTS=<folder> keeps the screenshots there to look at.
+    private static readonly string? s_keep = Environment.GetEnvironmentVariable("SCOPEWATCH_KEEP_SHOTS");
+    private readonly string _dir = s_keep ?? Path.Combine(Path.GetTempPath(), "scopewatch-render-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (s_keep == null && Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class Scene
+    {
+        public required GameLoop Loop;
+        public required Camera Cam;
+        public required Transform Red, Blue, NearProbe, FarProbe, Outlined;
+    }
+
+    private static MeshRenderer Solid(string name, Mesh mesh, EColor color, Vector3 position, Vector3? scale = null)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.transform.localScale = scale ?? Vector3.One;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMesh = mesh;
+        r.sharedMaterial = new Material(color, name);
+        return r;
+    }
+
+    /// <summary>Ground, a red cube on +x, a blue one on −x, two grey probes near and far in the fog, and an outlined cube.</summary>
+    private static Scene Build()
+    {
+        var loop = new GameLoop();
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.transform.position = new Vector3(0, 2, -6);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 300f;
+        RenderSettings.skybox = Material.Sky(new EColor(0.25f, 0.45f, 0.85f), FogColor, new EColor(0.3f, 0.3f, 0.3f));
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = FogColor;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogStartDistance = 8f;
+        RenderSettings.fogEndDistance = 70f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(50, 30, 0);
+
+        Solid("Ground", MeshFactory.Plane(200, 200), new EColor(0.35f, 0.55f, 0.3f), Vector3.Zero);
+        var red = Solid("Red", MeshFactory.Cube(), EColor.red, new Vector3(2.2f, 1f, 2f));
+        var blue = Solid("Blue", MeshFactory.Cube(), EColor.blue, new Vector3(-2.2f, 1f, 2f));
+        var grey = new EColor(0.45f, 0.1f, 0.1f);
+        var nearProbe = Solid("NearProbe", MeshFactory.Cube(), grey, new Vector3(0.8f, 3.2f, 4f), new Vector3(0.6f));
+        var farProbe = Solid("FarProbe", MeshFactory.Cube(), grey, new Vector3(0f, 8f, 55f), new Vector3(6f));
+        var outlined = Solid("Outlined", MeshFactory.Sphere(0.5f, 16, 10), new EColor(0.9f, 0.8f, 0.2f), new Vector3(0f, 0.8f, 1f), new Vector3(1.2f));
+        var outline = outlined.gameObject.AddComponent<Outline>();
+        outline.OutlineColor = OutlineColor;
+        outline.OutlineWidth = 4f;
+        return new Scene { Loop = loop, Cam = cam, Red = red.transform, Blue = blue.transform, NearProbe = nearProbe.transform, FarProbe = farProbe.transform, Outlined = outlined.transform };
+    }
+
+    private string Shoot(GameLoop loop, string name, int frame, Action<DesktopHost>? after = null)
+    {
+        var path = Path.Combine(_dir, name + ".png");
+        var host = new DesktopHost(loop, new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = frame, FixedFrameSeconds = 1.0 / 60.0 });
+        Assert.Equal(0, host.Run());
+        after?.Invoke(host);
+        return path;
+    }
+
+    private static bool IsRed(Raylib_cs.Color c) => c.R > 120 && c.G < 70 && c.B < 70;
+
+    private static bool IsBlue(Raylib_cs.Color c) => c.B > 120 && c.R < 70 && c.G < 70;
+
+    private static bool IsOutline(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B > 200;
+
+    private static double DistanceTo(Raylib_cs.Color c, EColor target)
+        => Math.Sqrt(Math.Pow(c.R - target.r * 255, 2) + Math.Pow(c.G - target.g * 255, 2) + Math.Pow(c.B - target.b * 255, 2));
+
+    [DisplayFact]
+    public void A_small_scene_shows_x_on_the_right_fog_far_away_and_an_outline()
+    {
+        var s = Build();
+        var png = Picture.Load(Shoot(s.Loop, "scene", 3));
+        Assert.Equal(540, png.width);
+        Assert.Equal(960, png.height);
+
+        var red = png.Where(IsRed).ToList();
+        var blue = png.Where(IsBlue).ToList();
+        Assert.True(red.Count > 500, $"only {red.Count} red pixels");
+        Assert.True(blue.Count > 500, $"only {blue.Count} blue pixels");
+        Assert.All(red, p => Assert.True(p.X > png.width / 2, $"red pixel at x {p.X}, left of the centre"));
+        Assert.All(blue, p => Assert.True(p.X < png.width / 2, $"blue pixel at x {p.X}, right of the centre"));
+
+        // The same colour is far closer to the fog colour on the far probe than on the near one.
+        var nearPx = png.AtScreen(s.Cam.WorldToScreenPoint(s.NearProbe.position).X, s.Cam.WorldToScreenPoint(s.NearProbe.position).Y);
+        var farPx = png.AtScreen(s.Cam.WorldToScreenPoint(s.FarProbe.position).X, s.Cam.WorldToScreenPoint(s.FarProbe.position).Y);
+        var nearToFog = DistanceTo(nearPx, FogColor);
+        var farToFog = DistanceTo(farPx, FogColor);
+        Assert.True(farToFog < nearToFog * 0.4, $"far probe {farPx} is {farToFog:F0} from the fog colour, near probe {nearPx} is {nearToFog:F0}");
+        Assert.True(nearToFog > 100, $"the near probe {nearPx} should hardly be fogged");
+
+        // The outline is a ring around the outlined ball: at its projected edge, not at its centre.
+        var centre = s.Cam.WorldToScreenPoint(s.Outlined.position);
+        var edge = s.Cam.WorldToScreenPoint(s.Outlined.position + new Vector3(0.6f, 0, 0));
+        var radius = edge.X - centre.X;
+        var ring = png.Where(IsOutline).ToList();
+        Assert.True(ring.Count > 100, $"only {ring.Count} outline pixels");
+        foreach (var (x, y, _) in ring)
+        {
+            var d = Math.Sqrt(Math.Pow(x - centre.X, 2) + Math.Pow(png.height - 1 - y - centre.Y, 2));
+            Assert.InRange(d, radius * 0.75, radius + 12);
+        }
+        Assert.False(IsOutline(png.AtScreen(centre.X, centre.Y)), "the outlined ball itself is not painted in the outline colour");
+        // Left, right, above and below the ball there is outline.
+        foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            var hit = Enumerable.Range(-2, 8).Any(k => IsOutline(png.AtScreen(centre.X + dx * (radius + k), centre.Y + dy * (radius + k))));
+            Assert.True(hit, $"no outline on the side ({dx}, {dy}) of the ball");
+        }
+    }
+
+    [DisplayFact]
+    public void Merged_still_scenery_looks_the_same_as_drawn_one_by_one()
+    {
+        var first = Build();
+        var before = Picture.Load(Shoot(first.Loop, "single", 3));
+        var second = Build();
+        var batched = 0;
+        var after = Picture.Load(Shoot(second.Loop, "merged", 90, host => batched = host.worldRenderer.batcher!.batchedLastFrame));
+        Assert.True(batched >= 4, $"only {batched} renderers were merged");
+        Assert.True(before.MeanDifference(after) < 1.0, $"mean difference {before.MeanDifference(after):F2}");
+    }
+}
