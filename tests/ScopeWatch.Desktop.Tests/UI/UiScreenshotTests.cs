@@ -173,4 +173,46 @@ public class UiScreenshotTests
             if (File.Exists(path)) File.Delete(path);
         }
     }
+
+    [DisplayFact]
+    public void A_world_space_label_is_drawn_where_the_main_camera_sees_it()
+    {
+        var loop = new GameLoop();
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.backgroundColor = new EColor(0.2f, 0.3f, 0.5f, 1f);
+        var bubble = new GameObject("Bubble").AddComponent<Canvas>();
+        bubble.renderMode = RenderMode.WorldSpace;
+        bubble.transform.position = new Vector3(1.5f, 1f, 10f);
+        bubble.transform.localScale = new Vector3(0.01f);
+        bubble.rectTransform.sizeDelta = new Vector2(200, 200);
+        var label = RectTransform.Create("Text", bubble.transform).gameObject.AddComponent<RichText>();
+        label.rectTransform.Stretch();
+        label.text = "<sprite index=16>";
+        label.fontSize = 150;
+        label.alignment = TextAlignment.Center;
+        var path = Path.Combine(Path.GetTempPath(), $"scopewatch-ui-world-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.Equal(0, new DesktopHost(loop, new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = 3, FixedFrameSeconds = 1 / 60.0 }).Run());
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                var at = cam.WorldToScreenPoint(bubble.transform.position);
+                Assert.True(at.X > 270 && at.Y > 480, "the bubble lies right of and above the view's centre");
+                bool Rage(EColor c) => c.r > 0.8f && c.g < 0.3f && c.b < 0.25f;
+                var near = Count(image, new Rect(at.X - 40, at.Y - 40, 80, 80), Rage);
+                var elsewhere = Count(image, new Rect(0, 0, 270, 480), Rage);
+                Assert.True(near > 1500, $"the red face is not at the bubble ({near} pixels)");
+                Assert.Equal(0, elsewhere);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+    }
 }
