@@ -36,19 +36,22 @@ public static class EnvironmentBuilder
         switch (piece.kind)
         {
             case EnvironmentKind.ground:
-            case EnvironmentKind.road:
             case EnvironmentKind.box:
                 Block(go.transform, "Body", new Vector3(0, s.Y / 2, 0), s, c);
+                break;
+            case EnvironmentKind.road:
+                // Lies on the ground, which stops shots already.
+                Block(go.transform, "Body", new Vector3(0, s.Y / 2, 0), s, c, solid: false);
                 break;
             case EnvironmentKind.building:
                 BuildBuilding(go.transform, s, c);
                 break;
             case EnvironmentKind.tree:
                 Block(go.transform, "Trunk", new Vector3(0, s.Y * 0.2f, 0), new Vector3(s.X * 0.12f, s.Y * 0.4f, s.Z * 0.12f), EnvironmentPalette.Hex(0x6B4A2Fu));
-                Part(go.transform, "Crown", MeshFactory.Sphere(0.5f, 7, 5), new Vector3(0, s.Y * 0.62f, 0), new Vector3(s.X, s.Y * 0.72f, s.Z), c);
+                Part(go.transform, "Crown", MeshFactory.Sphere(0.5f, 7, 5), new Vector3(0, s.Y * 0.62f, 0), new Vector3(s.X, s.Y * 0.72f, s.Z), c, solid: true);
                 break;
             case EnvironmentKind.bush:
-                Part(go.transform, "Body", MeshFactory.Sphere(0.5f, 7, 5), new Vector3(0, s.Y / 2, 0), s, c);
+                Part(go.transform, "Body", MeshFactory.Sphere(0.5f, 7, 5), new Vector3(0, s.Y / 2, 0), s, c, solid: true);
                 break;
             case EnvironmentKind.bench:
                 BuildBench(go.transform, s, c);
@@ -67,7 +70,7 @@ public static class EnvironmentBuilder
     private static void BuildBuilding(Transform t, Vector3 s, Color c)
     {
         Block(t, "Body", new Vector3(0, s.Y / 2, 0), s, c);
-        Block(t, "Roof", new Vector3(0, s.Y + 0.2f, 0), new Vector3(s.X * 1.03f, 0.4f, s.Z * 1.03f), Shade(c, 0.7f));
+        Block(t, "Roof", new Vector3(0, s.Y + 0.2f, 0), new Vector3(s.X * 1.03f, 0.4f, s.Z * 1.03f), Shade(c, 0.7f), solid: false);
         // A dark band of windows around each floor above the ground floor, and a door on the front.
         var glass = EnvironmentPalette.Hex(0x3B4C63u);
         var floors = (int)MathF.Floor((s.Y - 1.5f) / FloorHeight);
@@ -75,10 +78,10 @@ public static class EnvironmentBuilder
         {
             var y = f * FloorHeight - 0.2f;
             if (y + 0.8f > s.Y - 0.3f) break;
-            Block(t, $"Windows{f}", new Vector3(0, y, 0), new Vector3(s.X * 0.9f, 1.2f, s.Z + 0.1f), glass);
-            Block(t, $"WindowsSide{f}", new Vector3(0, y, 0), new Vector3(s.X + 0.1f, 1.2f, s.Z * 0.9f), glass);
+            Block(t, $"Windows{f}", new Vector3(0, y, 0), new Vector3(s.X * 0.9f, 1.2f, s.Z + 0.1f), glass, solid: false);
+            Block(t, $"WindowsSide{f}", new Vector3(0, y, 0), new Vector3(s.X + 0.1f, 1.2f, s.Z * 0.9f), glass, solid: false);
         }
-        Block(t, "Door", new Vector3(0, 1.1f, -s.Z / 2), new Vector3(MathF.Min(1.6f, s.X * 0.3f), 2.2f, 0.2f), Shade(c, 0.45f));
+        Block(t, "Door", new Vector3(0, 1.1f, -s.Z / 2), new Vector3(MathF.Min(1.6f, s.X * 0.3f), 2.2f, 0.2f), Shade(c, 0.45f), solid: false);
     }
 
     private static void BuildBench(Transform t, Vector3 s, Color c)
@@ -104,10 +107,11 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static GameObject Block(Transform parent, string name, Vector3 center, Vector3 size, Color color)
-        => Part(parent, name, MeshFactory.Cube(1f), center, size, color);
+    private static GameObject Block(Transform parent, string name, Vector3 center, Vector3 size, Color color, bool solid = true)
+        => Part(parent, name, MeshFactory.Cube(1f), center, size, color, solid);
 
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 center, Vector3 scale, Color color)
+    /// <summary>A unit mesh scaled to size; a solid part gets a static box collider around it that stops rays.</summary>
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 center, Vector3 scale, Color color, bool solid = false)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -116,6 +120,7 @@ public static class EnvironmentBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMesh = mesh;
         renderer.sharedMaterial = MaterialFor(color);
+        if (solid) go.AddComponent<BoxCollider>();
         return go;
     }
 

@@ -36,6 +36,18 @@ public static class MyTool
         => Vector3.Dot(Normalize(look.position - current.position), current.forward) > minAngle;
 
     /// <summary>
+    /// True when the line of sight from <paramref name="current"/> to <paramref name="look"/> is free:
+    /// a ray between the two positions hits nothing on the layers of <paramref name="blockLayerMask"/>.
+    /// </summary>
+    public static bool CheckLookBlocked(Transform current, Transform look, LayerMask blockLayerMask)
+    {
+        var from = current.position;
+        var delta = look.position - from;
+        var distance = delta.Length();
+        return !Physics.Raycast(new Ray(from, delta), distance, blockLayerMask);
+    }
+
+    /// <summary>
     /// (yaw, pitch) in degrees, each in [−180, 180): how far <paramref name="current"/> must turn to
     /// look along <paramref name="direction"/>. Positive yaw is to the right, positive pitch down.
     /// </summary>

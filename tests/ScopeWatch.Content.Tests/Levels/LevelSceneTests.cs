@@ -82,6 +82,21 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_scenery_stops_rays_with_static_colliders()
+    {
+        var loop = Launch();
+        StatusManager.SetGameStatus(GameStatus.Play);
+        loop.RunFrames(2, Frame);
+        var from = Camera.main!.transform.position;
+        // The tallest building of Level1 stands at (-6, 0, 42), 22 units high.
+        var towards = new Vector3(-6, 11, 42) - from;
+
+        Assert.True(Physics.Raycast(new Ray(from, towards), out var hit, 200f, LayerMask.GetMask("Default")));
+        Assert.StartsWith("building", hit.collider.transform.parent!.name, StringComparison.Ordinal);
+        Assert.True(hit.distance < towards.Length());
+    }
+
+    [Fact]
     public void Tapping_play_starts_the_level_and_shows_the_game_window()
     {
         var loop = Launch();

@@ -175,6 +175,26 @@ public class MyToolTests
         Assert.Equal(expected, MyTool.CheckLookLimit(looker, target, limitH, limitV));
     }
 
+    [Theory]
+    [InlineData(5f, "Default", "Default", false)]
+    [InlineData(5f, "Item", "Default", true)]
+    [InlineData(5f, "Item", "Default,Item", false)]
+    [InlineData(15f, "Default", "Default", true)]
+    [InlineData(-3f, "Default", "Default", true)]
+    public void CheckLookBlocked_is_true_when_nothing_on_the_mask_stands_between_the_two(float wallZ, string wallLayer, string mask, bool free)
+    {
+        var loop = new GameLoop();
+        var looker = new GameObject("looker").transform;
+        var target = new GameObject("target").transform;
+        target.position = new Vector3(0, 0, 10);
+        var wall = new GameObject("wall") { layer = LayerMask.NameToLayer(wallLayer) };
+        wall.transform.position = new Vector3(0, 0, wallZ);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.5f);
+        loop.RunFrame(1 / 60.0);
+
+        Assert.Equal(free, MyTool.CheckLookBlocked(looker, target, LayerMask.GetMask(mask.Split(','))));
+    }
+
     [Fact]
     public void RecursiveFindChild_searches_depth_first_in_child_order_and_never_matches_the_parent()
     {
