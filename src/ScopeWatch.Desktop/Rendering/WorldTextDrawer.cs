@@ -98,7 +98,7 @@ internal sealed unsafe class WorldTextDrawer
 
     private void DrawSprite(WorldText label, int index, Vector3 origin, Vector3 right, Vector3 up, float x, float y, float size, Raylib_cs.Color color)
     {
-        var atlas = label.spriteAtlas;
+        var atlas = label.spriteAtlas ?? Sprites.emoticons;
         if (atlas == null || index < 0 || index >= atlas.Count) return;
         var sprite = atlas[index];
         var tex = _textures.Get(sprite.texture);

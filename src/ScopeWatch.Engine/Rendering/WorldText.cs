@@ -6,8 +6,8 @@ namespace ScopeWatch.Engine;
 /// A text label in the world. It lies in its transform's x–y plane and reads left to right along
 /// +x when seen from its front (the −z side), like a camera looking along +z sees it; with
 /// <see cref="billboard"/> it turns to face the camera instead. Lines are separated by '\n'; a tag
-/// "&lt;sprite index=N&gt;" shows sprite N of <see cref="spriteAtlas"/> as one character (and nothing
-/// without an atlas).
+/// "&lt;sprite index=N&gt;" shows sprite N of <see cref="spriteAtlas"/> (the emoticons unless set) as
+/// one character; an index outside the atlas shows nothing.
 /// </summary>
 public sealed class WorldText : Renderer
 {
@@ -32,7 +32,7 @@ public sealed class WorldText : Renderer
     /// <summary>Always face the camera (keeping the camera's up), whatever the transform's rotation.</summary>
     public bool billboard { get; set; }
 
-    /// <summary>Sprites that "&lt;sprite index=N&gt;" tags show.</summary>
+    /// <summary>Sprites that "&lt;sprite index=N&gt;" tags show; null means <see cref="Sprites.emoticons"/>.</summary>
     public IReadOnlyList<Sprite>? spriteAtlas { get; set; }
 
     /// <summary>Rough box (glyph widths are the renderer's): about 0.55 line heights a character.</summary>

@@ -139,4 +139,76 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(batched >= 4, $"only {batched} renderers were merged");
         Assert.True(before.MeanDifference(after) < 1.0, $"mean difference {before.MeanDifference(after):F2}");
     }
+
+    private static (GameLoop Loop, Camera Cam, SpriteRenderer Bubble, WorldText Label, WorldText Smile) BuildFlatScene(bool vignette)
+    {
+        var loop = new GameLoop();
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new EColor(0.5f, 0.5f, 0.5f);
+        if (vignette)
+        {
+            var volume = camGo.AddComponent<PostProcessVolume>();
+            volume.vignette.intensity = 0.6f;
+            volume.vignette.smoothness = 0.5f;
+        }
+        var bubbleGo = new GameObject("Bubble");
+        bubbleGo.transform.position = new Vector3(0, 1.2f, 6);
+        var bubble = bubbleGo.AddComponent<SpriteRenderer>();
+        bubble.sprite = Sprites.roundedRect;
+        bubble.drawMode = SpriteDrawMode.Sliced;
+        bubble.size = new Vector2(3f, 1.4f);
+        bubble.color = EColor.white;
+
+        var labelGo = new GameObject("Label");
+        labelGo.transform.position = new Vector3(0, -1.2f, 6);
+        var label = labelGo.AddComponent<WorldText>();
+        label.text = "HIT";
+        label.color = EColor.red;
+        label.fontSize = 1f;
+        label.bold = true;
+
+        var smileGo = new GameObject("Smile");
+        smileGo.transform.position = new Vector3(0, 1.2f, 5.9f);
+        var smile = smileGo.AddComponent<WorldText>();
+        smile.text = "<sprite index=0>";
+        smile.fontSize = 1f;
+        return (loop, cam, bubble, label, smile);
+    }
+
+    private static bool IsBackground(Raylib_cs.Color c) => Math.Abs(c.R - 128) < 6 && Math.Abs(c.G - 128) < 6 && Math.Abs(c.B - 128) < 6;
+
+    [DisplayFact]
+    public void Sliced_sprites_world_text_with_an_emoticon_and_the_vignette_show()
+    {
+        var s = BuildFlatScene(vignette: true);
+        var png = Picture.Load(Shoot(s.Loop, "flat", 3));
+
+        // The sliced bubble covers its size on screen: white inside, background just outside.
+        var c = s.Cam.WorldToScreenPoint(s.Bubble.transform.position);
+        var left = s.Cam.WorldToScreenPoint(s.Bubble.transform.position - new Vector3(1.5f, 0, 0));
+        var half = c.X - left.X;
+        var white = png.AtScreen(c.X - half * 0.8f, c.Y);
+        Assert.True(white.R > 240 && white.G > 240 && white.B > 240, $"inside the bubble: {white}");
+        Assert.True(IsBackground(png.AtScreen(c.X - half - 6, c.Y)), $"left of the bubble: {png.AtScreen(c.X - half - 6, c.Y)}");
+
+        // The emoticon sits on the bubble: its middle is not plain white.
+        var face = png.AtScreen(c.X, c.Y);
+        Assert.False(face.R > 240 && face.G > 240 && face.B > 240, $"no emoticon at the bubble's centre: {face}");
+
+        // The label's letters are red and leave gaps of background between them.
+        var l = s.Cam.WorldToScreenPoint(s.Label.transform.position);
+        var lineHeight = s.Cam.WorldToScreenPoint(s.Label.transform.position + new Vector3(0, 0.5f, 0)).Y - l.Y;
+        var box = png.Where(static p => p.R > 150 && p.G < 80 && p.B < 80).ToList();
+        Assert.True(box.Count > 300, $"only {box.Count} red text pixels");
+        Assert.All(box, p => Assert.InRange(png.height - 1 - p.Y, l.Y - lineHeight * 1.3, l.Y + lineHeight * 1.3));
+        var row = Enumerable.Range(0, png.width).Select(x => png.AtScreen(x, l.Y)).ToList();
+        Assert.Contains(row, static p => p.R > 150 && p.G < 80);
+        Assert.Contains(row.Skip((int)l.X - 40).Take(80), IsBackground);
+
+        // The vignette darkens the corners and leaves the middle alone.
+        var plain = Picture.Load(Shoot(BuildFlatScene(vignette: false).Loop, "flat-plain", 3));
+        Assert.True(png[2, 2].R < plain[2, 2].R * 0.7, $"corner with vignette {png[2, 2]}, without {plain[2, 2]}");
+        Assert.True(Math.Abs(png[png.width / 2, png.height * 3 / 4].R - plain[png.width / 2, png.height * 3 / 4].R) < 8);
+    }
 }
