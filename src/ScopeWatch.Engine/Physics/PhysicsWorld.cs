@@ -81,9 +81,15 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
 
     public float fixedDeltaTime => _dampingDt > 0f ? _dampingDt : _loop.fixedDeltaTime;
 
-    internal int bodyCount => _bodies.Count;
-
-    internal int colliderCount => _colliders.Count;
+    /// <summary>Bodies in the solver after pending changes (static colliders count one each).</summary>
+    internal int bodyCount
+    {
+        get
+        {
+            Flush();
+            return _bodies.Count;
+        }
+    }
 
     // ------------------------------------------------------------------ loop hooks
 
@@ -456,7 +462,11 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         if (a == null || b == null) return;
         var id1 = Math.Min(a.ShapeId, b.ShapeId);
         var id2 = Math.Max(a.ShapeId, b.ShapeId);
-        if (_world.GetArbiter(id1, id2, out var arbiter)) _world.Remove(arbiter);
+        if (!_world.GetArbiter(id1, id2, out var arbiter)) return;
+        _world.Remove(arbiter);
+        // What rested on the other may now fall: wake both.
+        if (!a.body.isStatic) a.body.body.SetActivationState(true);
+        if (!b.body.isStatic) b.body.body.SetActivationState(true);
     }
 
     // ------------------------------------------------------------------ broad phase

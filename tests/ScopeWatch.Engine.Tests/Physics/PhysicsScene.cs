@@ -40,6 +40,7 @@ internal static class PhysicsScene
 internal sealed class ContactJournal : Behaviour
 {
     public List<string> entries = new();
+    public Collision? firstCollision;
     public Collision? lastCollision;
 
     protected override void OnCollisionEnter(Collision collision) => Add("enter", collision);
@@ -54,6 +55,7 @@ internal sealed class ContactJournal : Behaviour
 
     private void Add(string what, Collision collision)
     {
+        firstCollision ??= collision;
         lastCollision = collision;
         entries.Add(what + ":" + collision.collider.name);
     }
