@@ -96,7 +96,7 @@ public static class LevelSceneBuilder
         var template = new GameObject(FloatingTextName);
         template.SetActive(false);
         var text = template.AddComponent<WorldText>();
-        text.fontSize = 0.9f;
+        text.fontSize = 1.2f;
         text.bold = true;
         text.billboard = true;
         text.color = EnvironmentPalette.Hex(0xFFD23Fu);
