@@ -23,7 +23,15 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal List<Collider>? ignored;
 
     /// <summary>The rigid body this collider belongs to (on its object or a parent), or null when static.</summary>
-    public Rigidbody? attachedRigidbody => owner?.rigidbody ?? (IsAttached ? GetComponentInParent<Rigidbody>() : null);
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (!registered) return IsAttached ? GetComponentInParent<Rigidbody>() : null;
+            PhysicsWorld.Current.Flush();
+            return owner != null ? owner.rigidbody : GetComponentInParent<Rigidbody>();
+        }
+    }
 
     /// <summary>The world-space box around the collider; an empty box at the object when the collider is not in the world.</summary>
     public Bounds bounds

@@ -193,7 +193,7 @@ internal sealed partial class PhysicsWorld
         events.Clear();
     }
 
-    private static Rigidbody? BodyOf(Collider c) => c.owner?.rigidbody ?? (c.IsDestroyed ? null : c.attachedRigidbody);
+    private static Rigidbody? BodyOf(Collider c) => c.owner != null ? c.owner.rigidbody : c.IsDestroyed ? null : c.attachedRigidbody;
 
     /// <summary>Calls the collision hook on behaviours of <paramref name="self"/>'s object and of its rigid body's object.</summary>
     private static void DeliverCollision(ContactKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
