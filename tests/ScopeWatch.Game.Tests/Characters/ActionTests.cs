@@ -213,7 +213,7 @@ public class ActionTests : IDisposable
 
         _scene.Begin();
 
-        Assert.Equal(["Trigger9"], _bus.received.Select(e => e.Id).Where(id => Enum.TryParse<EventActions>(id, out _)));
+        Assert.Empty(_bus.received.Select(e => e.Id).Where(id => Enum.TryParse<EventActions>(id, out _)));
         Assert.True(point.isComplete);
     }
 
