@@ -114,7 +114,9 @@ public static class UiCanvasBuilder
 
         var icon = Box(mount.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(160, 160), s_accent, Sprites.circle);
         icon.raycastTarget = false;
-        Label<Text>(icon.transform, "IconText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160), "((•))", 44, s_buttonText);
+        // A signal mark: a ring around a dot.
+        Box(icon.transform, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112), s_buttonText, Sprites.ring).raycastTarget = false;
+        Box(icon.transform, "Dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), s_buttonText, Sprites.circle).raycastTarget = false;
 
         radio.radioText = Label<RichText>(mount.transform, "Text", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(770, 190), "", 50, Color.white);
         radio.radioText.alignment = TextAlignment.Left;
