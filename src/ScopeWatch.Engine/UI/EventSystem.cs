@@ -65,7 +65,7 @@ public sealed class EventSystem : Behaviour
             if (cmd.kind == UiCommandKind.EndMask) continue;
             var g = cmd.graphic!;
             if (!g.raycastTarget || !g.isActiveAndEnabled) continue;
-            if (!g.Raycast(screenPoint)) continue;
+            if (!cmd.Hits(screenPoint)) continue;
             if (!PassesMasks(commands, cmd, g, screenPoint)) continue;
             results.Add(new RaycastResult(g.gameObject, g, g.depth, cmd.canvas.rootCanvas.sortingOrder, screenPoint));
         }
@@ -80,10 +80,10 @@ public sealed class EventSystem : Behaviour
             case StencilRegion.Nowhere:
                 return false;
             case StencilRegion.OutsideMask:
-                return !commands[m].graphic!.rectTransform.ContainsScreenPoint(point);
+                return !commands[m].RectContains(point);
             case StencilRegion.InsideMask:
                 for (; m >= 0; m = commands[m].maskIndex)
-                    if (!commands[m].graphic!.rectTransform.ContainsScreenPoint(point)) return false;
+                    if (!commands[m].RectContains(point)) return false;
                 return true;
             default:
                 return true;

@@ -87,7 +87,16 @@ public abstract class Graphic : Behaviour
     /// True when a ray cast at <paramref name="screenPoint"/> counts as a hit on this graphic. The
     /// default is the whole rect; masks above are checked by the event system.
     /// </summary>
-    public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
+    public virtual bool Raycast(Vector2 screenPoint)
+    {
+        var rt = rectTransform;
+        if (!rt.TryScreenToLocal(screenPoint, out var local)) return false;
+        var r = rt.rect;
+        return r.Contains(local) && HitsLocal(local, r);
+    }
+
+    /// <summary>Whether a point of the rect (local units) counts as a hit; the whole rect by default.</summary>
+    internal virtual bool HitsLocal(Vector2 local, Rect rect) => true;
 
     internal override void OnEngineActivationChanged(bool active)
     {

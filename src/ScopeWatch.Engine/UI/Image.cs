@@ -64,12 +64,6 @@ public class Image : Graphic
     }
 
     /// <summary>A hit counts only where a filled image is filled.</summary>
-    public override bool Raycast(Vector2 screenPoint)
-    {
-        if (!rectTransform.TryScreenToLocal(screenPoint, out var local)) return false;
-        var r = rectTransform.rect;
-        if (!r.Contains(local)) return false;
-        if (_type != ImageType.Filled) return true;
-        return ImageMesh.IsInsideFill(this, r.NormalizedOf(local));
-    }
+    internal override bool HitsLocal(Vector2 local, Rect rect)
+        => _type != ImageType.Filled || ImageMesh.IsInsideFill(this, rect.NormalizedOf(local));
 }

@@ -205,6 +205,13 @@ public sealed class RectTransform : Component
 
     internal bool isDriven => _drivenSize.HasValue;
 
+    /// <summary>This rect (relative to the pivot) inside a parent rect, without walking up the hierarchy.</summary>
+    internal Rect RectIn(Rect? parent)
+    {
+        var size = Size(parent);
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+    }
+
     /// <summary>Parent rect in the parent's local units, or null at the top of a layout tree.</summary>
     internal Rect? ParentRect() => parentRectTransform?.rect;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ScopeWatch.Engine;
 
 internal enum UiCommandKind
@@ -14,7 +16,28 @@ internal enum UiCommandKind
 
 /// <summary>One step of drawing the canvases: a graphic, or the start or end of a mask.</summary>
 /// <param name="maskIndex">For graphics and mask starts: index of the enclosing mask's start (-1: none). For mask ends: the start it closes.</param>
-internal readonly record struct UiCommand(UiCommandKind kind, Graphic? graphic, Mask? mask, Canvas canvas, int maskIndex);
+/// <param name="rect">The graphic's rect in its local units.</param>
+/// <param name="origin">Screen pixel of the graphic's pivot, when <paramref name="axisAligned"/>.</param>
+/// <param name="scale">Screen pixels per local unit on each axis, when <paramref name="axisAligned"/>.</param>
+/// <param name="axisAligned">On a screen-space canvas with no rotation on the way down: hits need no matrix.</param>
+internal readonly record struct UiCommand(UiCommandKind kind, Graphic? graphic, Mask? mask, Canvas canvas, int maskIndex, Rect rect, Vector2 origin, Vector2 scale, bool axisAligned)
+{
+    /// <summary>True when the screen point falls on the graphic (its rect, and its own hit shape).</summary>
+    public bool Hits(Vector2 screenPoint)
+    {
+        var g = graphic!;
+        if (!axisAligned || scale.X == 0 || scale.Y == 0) return g.Raycast(screenPoint);
+        var local = (screenPoint - origin) / scale;
+        return rect.Contains(local) && g.HitsLocal(local, rect);
+    }
+
+    /// <summary>True when the screen point falls inside the rect (what a mask clips hits to).</summary>
+    public bool RectContains(Vector2 screenPoint)
+    {
+        if (!axisAligned || scale.X == 0 || scale.Y == 0) return graphic!.rectTransform.ContainsScreenPoint(screenPoint);
+        return rect.Contains((screenPoint - origin) / scale);
+    }
+}
 
 /// <summary>
 /// The canvases flattened into drawing order: root canvases bottom to top, each tree depth first,
@@ -45,31 +68,63 @@ internal sealed class UiDrawList
             while (at > 0 && _world[at - 1].Depth < depth) at--;
             _world.Insert(at, (c, depth));
         }
-        foreach (var (c, _) in _world) Walk(c.transform, c, -1, isRoot: true);
+        foreach (var (c, _) in _world) WalkRoot(c);
         for (var i = 0; i < roots.Count; i++)
         {
             var c = roots[i];
             if (c.renderMode == RenderMode.WorldSpace || !c.isActiveAndEnabled) continue;
-            Walk(c.transform, c, -1, isRoot: true);
+            WalkRoot(c);
         }
     }
 
-    private void Walk(Transform t, Canvas canvas, int mask, bool isRoot)
+    private void WalkRoot(Canvas c)
+    {
+        var t = c.transform;
+        var overlay = c.renderMode == RenderMode.ScreenSpaceOverlay;
+        var scale = t.lossyScale;
+        Walk(t, c, -1, isRoot: true, c.rectTransform.ParentRect(), new Vector2(t.position.X, t.position.Y), new Vector2(scale.X, scale.Y), overlay && t.rotation == Quaternion.Identity);
+    }
+
+    private void Walk(Transform t, Canvas canvas, int mask, bool isRoot, Rect? parentRect, Vector2 origin, Vector2 scale, bool aligned)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
-        if (!isRoot)
-        {
-            var nested = go.GetComponent<Canvas>();
-            if (nested is { enabled: false }) return;
-        }
 
+        // One look at the components: graphics, a mask, the rect, a nested canvas.
         _graphics.Clear();
+        Mask? maskComponent = null;
+        RectTransform? rt = null;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { enabled: true, IsDestroyed: false } g) _graphics.Add(g);
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }:
+                    break;
+                case Graphic { enabled: true } g:
+                    _graphics.Add(g);
+                    break;
+                case Mask m when maskComponent == null:
+                    maskComponent = m;
+                    break;
+                case RectTransform r when rt == null:
+                    rt = r;
+                    break;
+                case Canvas { enabled: false } when !isRoot:
+                    return;
+            }
+        }
 
-        var maskComponent = go.GetComponent<Mask>();
+        if (!isRoot)
+        {
+            var lp = t.localPosition;
+            var ls = t.localScale;
+            aligned = aligned && t.localRotation == Quaternion.Identity;
+            origin += scale * new Vector2(lp.X, lp.Y);
+            scale *= new Vector2(ls.X, ls.Y);
+        }
+        var rect = rt?.RectIn(parentRect) ?? default;
+
         var begin = -1;
         for (var i = 0; i < _graphics.Count; i++)
         {
@@ -78,18 +133,19 @@ internal sealed class UiDrawList
             if (begin < 0 && maskComponent is { enabled: true } && maskComponent.graphic == g)
             {
                 begin = _commands.Count;
-                _commands.Add(new UiCommand(UiCommandKind.BeginMask, g, maskComponent, canvas, mask));
+                _commands.Add(new UiCommand(UiCommandKind.BeginMask, g, maskComponent, canvas, mask, rect, origin, scale, aligned));
             }
             else
             {
-                _commands.Add(new UiCommand(UiCommandKind.Graphic, g, null, canvas, mask));
+                _commands.Add(new UiCommand(UiCommandKind.Graphic, g, null, canvas, mask, rect, origin, scale, aligned));
             }
         }
 
         var inner = begin >= 0 ? begin : mask;
+        Rect? own = rt != null ? rect : null;
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], canvas, inner, isRoot: false);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], canvas, inner, isRoot: false, own, origin, scale, aligned);
 
-        if (begin >= 0) _commands.Add(new UiCommand(UiCommandKind.EndMask, null, maskComponent, canvas, begin));
+        if (begin >= 0) _commands.Add(new UiCommand(UiCommandKind.EndMask, null, maskComponent, canvas, begin, rect, origin, scale, aligned));
     }
 }
