@@ -213,7 +213,7 @@ public class ActionTests : IDisposable
 
         _scene.Begin();
 
-        Assert.Empty(_bus.received.Select(e => e.Id).Where(id => Enum.TryParse<EventActions>(id, out _)));
+        Assert.DoesNotContain(_bus.received, e => Enum.TryParse<EventActions>(e.Id, out _));
         Assert.True(point.isComplete);
     }
 
