@@ -44,6 +44,38 @@ public class PointerEventTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void An_overlay_above_a_button_swallows_its_clicks_unless_it_lets_touches_through(bool overlayCatches, int expectedClicks)
+    {
+        var ui = new UiScene();
+        var button = ui.AddButton("Rifle", Vector2.Zero, new Vector2(200, 200));
+        var dimming = RectTransform.Create("Dimming", ui.canvas.transform);
+        dimming.Stretch();
+        dimming.gameObject.AddComponent<Image>().raycastTarget = overlayCatches;
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        ui.Tap(ui.Screen(Vector2.Zero));
+
+        Assert.Equal(expectedClicks, clicks);
+    }
+
+    [Fact]
+    public void Buttons_click_while_the_game_is_paused()
+    {
+        var ui = new UiScene();
+        var button = ui.AddButton("Play", Vector2.Zero, new Vector2(200, 200));
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        ui.loop.timeScale = 0;
+
+        ui.Tap(ui.Screen(Vector2.Zero));
+
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_click_needs_press_and_release_on_the_same_button()
     {
