@@ -228,6 +228,7 @@ internal sealed unsafe class UiRenderer
             var color = Tint(g.color, tint);
             if (color.A == 0) continue;
             var at = topLeft + new Vector2(g.x, g.y);
+            if (!world) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (g.isSprite) DrawSprite(g.spriteIndex, at, g.size, color);
             else Raylib.DrawTextCodepoint(g.font, g.codepoint, at, g.size, color);
         }

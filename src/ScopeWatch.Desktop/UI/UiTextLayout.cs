@@ -72,6 +72,8 @@ internal sealed unsafe class UiTextLayout
                 default:
                 {
                     var font = Fonts.Get((int)MathF.Round(px), run.bold);
+                    // Draw at the size the font was loaded at when that is within a pixel: glyphs stay sharp.
+                    if (MathF.Abs(font.BaseSize - px) <= 1f) px = font.BaseSize;
                     var scale = px / MathF.Max(1, font.BaseSize);
                     var span = run.span;
                     var visible = run.visibleIndex;
