@@ -26,6 +26,10 @@ public static class Fonts
     };
 
     private static readonly Dictionary<(int Size, bool Bold), Font> s_cache = new();
+
+    // Latin with its accents, general punctuation (dashes, quotes, bullet, ellipsis), arrows and a few
+    // symbols; raylib's default set is plain ASCII and draws '?' for everything else.
+    private static readonly int[] s_codepoints = BuildCodepoints();
     private static string? s_path;
     private static string? s_boldPath;
     private static bool s_searched;
@@ -41,7 +45,7 @@ public static class Fonts
         Font font;
         if (path != null)
         {
-            font = Raylib.LoadFontEx(path, pixelSize, null!, 0);
+            font = Raylib.LoadFontEx(path, pixelSize, s_codepoints, s_codepoints.Length);
             if (font.Texture.Id == 0 || font.BaseSize != pixelSize)
             {
                 Log.Warning($"Font {path} did not load at {pixelSize} px; using the built-in font.");
@@ -60,6 +64,24 @@ public static class Fonts
         }
         s_cache[(pixelSize, bold)] = font;
         return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Add(int from, int to)
+        {
+            for (var c = from; c <= to; c++) list.Add(c);
+        }
+        Add(0x20, 0x7E);
+        Add(0xA0, 0x17F);
+        Add(0x2010, 0x2027);
+        Add(0x2030, 0x203A);
+        Add(0x2190, 0x2195);
+        Add(0x2212, 0x2212);
+        Add(0x2605, 0x2606);
+        Add(0x2713, 0x2717);
+        return list.ToArray();
     }
 
     private static void Search()
