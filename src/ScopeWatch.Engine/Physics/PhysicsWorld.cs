@@ -44,6 +44,8 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     private bool _orderDirty;
     private int _nextColliderId;
     private float _dampingDt;
+    private int _shapesAddedSinceOptimize;
+    private readonly Random _treeRandom = new(20240611);
 
     public PhysicsWorld()
     {
@@ -223,6 +225,12 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         for (var i = 0; i < _dirtyBodies.Count; i++) RebuildShapes(_dirtyBodies[i]);
         _dirtyBodies.Clear();
         if (_jointsDirty) BuildJoints();
+        if (_shapesAddedSinceOptimize >= 256 && _shapesAddedSinceOptimize * 4 >= _shapes.Count)
+        {
+            // Many shapes went in at once (a scene was built): rebalance the tree so queries stay fast.
+            _world.DynamicTree.Optimize(_treeRandom.NextDouble, 20, 0.05f, false);
+            _shapesAddedSinceOptimize = 0;
+        }
         _dirty = false;
     }
 
@@ -315,6 +323,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         c.shape = shape;
         c.owner = b;
         _shapes[shape.ShapeId] = shape;
+        _shapesAddedSinceOptimize++;
         _bodies.Add(b);
     }
 
@@ -440,6 +449,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
             b.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             e.collider.shape = shape;
             _shapes[shape.ShapeId] = shape;
+            _shapesAddedSinceOptimize++;
         }
         _build.Clear();
 
