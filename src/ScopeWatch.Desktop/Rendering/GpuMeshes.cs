@@ -23,6 +23,9 @@ internal sealed class GpuMeshes
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<FlatVertex> _scratch = new();
+    private readonly Dictionary<FlatVertex, int> _weld = new();
+    private readonly List<FlatVertex> _unique = new();
+    private readonly List<ushort> _indices = new();
     private readonly List<Mesh> _evict = new();
     private int _frame;
 
@@ -91,11 +94,31 @@ internal sealed class GpuMeshes
         }
     }
 
-    /// <summary>Uploads a triangle list; an empty list gives a mesh with no vertices that is never drawn.</summary>
+    /// <summary>
+    /// Uploads a triangle list; an empty list gives a mesh with no vertices that is never drawn.
+    /// Identical vertices (the two triangles of a flat quad share two) are stored once with an index
+    /// buffer, which saves the software rasteriser a third of its vertex work on faceted meshes.
+    /// </summary>
     public RlMesh Upload(List<FlatVertex> vertices)
     {
         if (vertices.Count == 0) return default;
-        var m = new RlMesh(vertices.Count, vertices.Count / 3);
+        _weld.Clear();
+        _unique.Clear();
+        _indices.Clear();
+        foreach (var v in vertices)
+        {
+            if (!_weld.TryGetValue(v, out var index))
+            {
+                index = _unique.Count;
+                if (index > ushort.MaxValue) break;
+                _weld[v] = index;
+                _unique.Add(v);
+            }
+            _indices.Add((ushort)index);
+        }
+        var indexed = _indices.Count == vertices.Count;
+        var source = indexed ? _unique : vertices;
+        var m = new RlMesh(source.Count, vertices.Count / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -104,13 +127,19 @@ internal sealed class GpuMeshes
         var nor = m.NormalsAs<Vector3>();
         var uv = m.TexCoordsAs<Vector2>();
         var col = m.ColorsAs<uint>();
-        for (var i = 0; i < vertices.Count; i++)
+        for (var i = 0; i < source.Count; i++)
         {
-            var v = vertices[i];
+            var v = source[i];
             pos[i] = v.position;
             nor[i] = v.normal;
             uv[i] = v.uv;
             col[i] = v.rgba;
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            var idx = m.IndicesAs<ushort>();
+            for (var i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         uploads++;

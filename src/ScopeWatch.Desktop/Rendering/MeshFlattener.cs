@@ -4,12 +4,18 @@ using ScopeWatch.Engine;
 namespace ScopeWatch.Desktop.Rendering;
 
 /// <summary>One vertex as the GPU gets it.</summary>
-internal struct FlatVertex
+internal struct FlatVertex : IEquatable<FlatVertex>
 {
     public Vector3 position;
     public Vector3 normal;
     public Vector2 uv;
     public uint rgba;
+
+    public readonly bool Equals(FlatVertex o) => position == o.position && normal == o.normal && uv == o.uv && rgba == o.rgba;
+
+    public override readonly bool Equals(object? obj) => obj is FlatVertex v && Equals(v);
+
+    public override readonly int GetHashCode() => HashCode.Combine(position, normal, uv, rgba);
 }
 
 /// <summary>

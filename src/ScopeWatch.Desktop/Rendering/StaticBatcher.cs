@@ -18,7 +18,8 @@ internal sealed class StaticBatcher
     private const int StableFrames = 30;
     private const int MaxStableFrames = 600;
     private const int MaxMeshVertices = 6000;
-    private const int MaxBatchVertices = 120_000;
+    // Triangle-list vertices per merged mesh; welded, they stay within a 16-bit index buffer.
+    private const int MaxBatchVertices = 60_000;
     private const float CellSize = 40f;
     private const int BuildEveryFrames = 20;
 
@@ -57,8 +58,19 @@ internal sealed class StaticBatcher
 
     public StaticBatcher(GpuMeshes gpu) => _gpu = gpu;
 
-    /// <summary>Turns merging off (every renderer is drawn on its own).</summary>
-    public bool enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>Turns merging off (every renderer is drawn on its own); switching off drops every batch.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) Unload();
+        }
+    }
 
     public IReadOnlyList<Batch> batches => _batches;
 
@@ -139,7 +151,13 @@ internal sealed class StaticBatcher
             foreach (var r in _forget) _tracks.Remove(r);
         }
 
-        _pending.RemoveAll(t => !t.pending || t.lastSeen != _frame || t.batch != null);
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            var t = _pending[i];
+            if (t.pending && t.lastSeen == _frame && t.batch == null) continue;
+            t.pending = false;
+            _pending.RemoveAt(i);
+        }
         if (_pending.Count > 0 && _frame - _lastBuild >= BuildEveryFrames)
         {
             _lastBuild = _frame;

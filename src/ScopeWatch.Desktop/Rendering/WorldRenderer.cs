@@ -60,6 +60,9 @@ internal sealed unsafe class WorldRenderer
 
     public StaticBatcher? batcher => _batcher;
 
+    /// <summary>Merge still scenery into batches (on by default; off draws every renderer on its own).</summary>
+    public bool mergeStillScenery { get; set; } = true;
+
     public GpuMeshes meshes => _meshes;
 
     public void Draw(GameLoop loop, int width, int height)
@@ -156,6 +159,7 @@ internal sealed unsafe class WorldRenderer
     {
         _transparent.Clear();
         var batcher = _batcher!;
+        batcher.enabled = mergeStillScenery;
         batcher.BeginScan();
         var list = world.renderers;
         for (var i = 0; i < list.Count; i++)
