@@ -39,6 +39,7 @@ internal sealed class PhysicsBody
 
     public int depth;
     public bool shapesDirty;
+    public bool shapesBuilt;
     public bool moveQueued;
     public bool kinematicMoving;
 
@@ -69,12 +70,15 @@ internal sealed class PhysicsBody
         position = transform.position + Vector3.Transform(comOffset, rotation);
     }
 
-    /// <summary>The transform origin that matches the solver body's pose.</summary>
+    /// <summary>The transform origin that matches the solver body's pose (a kinematic body's transform leads).</summary>
     public Vector3 TransformPosition()
     {
         if (isKinematic) return transform.position;
         return body.Position.ToNumerics() - Vector3.Transform(comOffset, body.Orientation.ToNumerics());
     }
+
+    /// <summary>The rotation that matches the solver body's pose (a kinematic body's transform leads).</summary>
+    public Quaternion TransformRotation() => isKinematic ? transform.rotation : body.Orientation.ToNumerics();
 
     /// <summary>Puts the solver body where the transform is, keeping its velocity.</summary>
     public void TeleportToTransform()
@@ -94,16 +98,17 @@ internal sealed class PhysicsBody
         kinematicMoving = false;
     }
 
+    /// <summary>Sets a dynamic body's velocity; a kinematic body's velocity comes from its transform and is left alone.</summary>
     public void SetVelocity(Vector3 v)
     {
-        if (isStatic) return;
+        if (!isDynamic) return;
         body.Velocity = v.ToJ();
         if (v.LengthSquared() > 0f) body.SetActivationState(true);
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
-        if (isStatic) return;
+        if (!isDynamic) return;
         body.AngularVelocity = w.ToJ();
         if (w.LengthSquared() > 0f) body.SetActivationState(true);
     }

@@ -449,8 +449,9 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
             b.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             e.collider.shape = shape;
             _shapes[shape.ShapeId] = shape;
-            _shapesAddedSinceOptimize++;
+            if (!b.shapesBuilt) _shapesAddedSinceOptimize++;
         }
+        b.shapesBuilt = true;
         _build.Clear();
 
         var moved = Vector3.DistanceSquared(center, b.comOffset) > 1e-12f;

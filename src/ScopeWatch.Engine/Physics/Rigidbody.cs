@@ -105,7 +105,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Velocity in world units per second.</summary>
+    /// <summary>Velocity in world units per second. A kinematic body's velocity follows its transform; setting it does nothing.</summary>
     public Vector3 velocity
     {
         get
@@ -158,7 +158,7 @@ public sealed class Rigidbody : Component
         get
         {
             var b = Body();
-            return b != null ? b.body.Orientation.ToNumerics() : transform.rotation;
+            return b != null ? b.TransformRotation() : transform.rotation;
         }
         set
         {

@@ -265,5 +265,11 @@ public class RigidbodyTests
         Assert.Equal(5f, rb.velocity.X, 2);
         loop.RunFrame(Step);
         Assert.Equal(Vector3.Zero, rb.velocity);
+
+        // A kinematic body's velocity is its transform's doing: setting it moves nothing.
+        rb.velocity = new Vector3(3, 0, 0);
+        loop.RunSeconds(0.2);
+        Assert.Equal(new Vector3(0.1f, 0, 0), rb.transform.position);
+        Assert.Equal(new Vector3(0.1f, 0, 0), rb.position);
     }
 }
