@@ -12,13 +12,23 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { _center = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "center")) return;
+            _center = value;
+            OnGeometryChanged();
+        }
     }
 
     public Vector3 size
     {
         get => _size;
-        set { _size = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "size")) return;
+            _size = value;
+            OnGeometryChanged();
+        }
     }
 
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)

@@ -17,19 +17,34 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { _center = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "center")) return;
+            _center = value;
+            OnGeometryChanged();
+        }
     }
 
     public float radius
     {
         get => _radius;
-        set { _radius = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "radius")) return;
+            _radius = value;
+            OnGeometryChanged();
+        }
     }
 
     public float height
     {
         get => _height;
-        set { _height = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "height")) return;
+            _height = value;
+            OnGeometryChanged();
+        }
     }
 
     /// <summary>The capsule's axis: 0 = x, 1 = y, 2 = z. Other values are refused.</summary>

@@ -73,6 +73,16 @@ public abstract class Collider : Behaviour
         world.ForgetIgnoredPairs(this);
     }
 
+    /// <summary>True for a finite value; otherwise logs that <paramref name="what"/> keeps its old value.</summary>
+    private protected bool Usable(float value, string what)
+    {
+        if (float.IsFinite(value)) return true;
+        Log.Warning($"{GetType().Name} on '{(IsAttached ? name : "?")}' was given {what} {value}; it keeps its old value.");
+        return false;
+    }
+
+    private protected bool Usable(Vector3 value, string what) => Usable(value.X + value.Y + value.Z, what);
+
     /// <summary>Smallest extent a primitive may have; thinner ones are widened to this.</summary>
     internal const float MinExtent = 1e-4f;
 

@@ -19,14 +19,14 @@ public sealed class MeshCollider : Collider
     /// <summary>The hull's points in the object's local frame.</summary>
     public IReadOnlyList<Vector3> points => _points;
 
-    /// <summary>Sets the points the hull is built around (duplicates are dropped).</summary>
+    /// <summary>Sets the points the hull is built around (duplicates and non-finite points are dropped).</summary>
     public void SetConvexPoints(IReadOnlyList<Vector3> localPoints)
     {
         ArgumentNullException.ThrowIfNull(localPoints);
         var unique = new HashSet<Vector3>(localPoints.Count);
         var list = new List<Vector3>(localPoints.Count);
         foreach (var p in localPoints)
-            if (unique.Add(p)) list.Add(p);
+            if (float.IsFinite(p.X + p.Y + p.Z) && unique.Add(p)) list.Add(p);
         _points = list.ToArray();
         OnGeometryChanged();
     }

@@ -12,13 +12,23 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { _center = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "center")) return;
+            _center = value;
+            OnGeometryChanged();
+        }
     }
 
     public float radius
     {
         get => _radius;
-        set { _radius = value; OnGeometryChanged(); }
+        set
+        {
+            if (!Usable(value, "radius")) return;
+            _radius = value;
+            OnGeometryChanged();
+        }
     }
 
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)

@@ -80,7 +80,11 @@ public class ShapeTests
             Assert.True(rb.mass > 0f);
             rb.mass = float.NaN;
             Assert.True(rb.mass > 0f);
-            Assert.Equal(2, log.Count(e => e.Level == LogLevel.Warning));
+            capsule.radius = float.PositiveInfinity;
+            capsule.center = new Vector3(float.NaN, 0, 0);
+            Assert.Equal(0.5f, capsule.radius);
+            Assert.Equal(Vector3.Zero, capsule.center);
+            Assert.Equal(4, log.Count(e => e.Level == LogLevel.Warning));
         }
         finally
         {
