@@ -20,7 +20,8 @@ public sealed class Collision
     /// <summary>The other collider's rigid body, or null when it is static.</summary>
     public Rigidbody? rigidbody { get; }
 
-    public GameObject gameObject => collider.gameObject;
+    /// <summary>The other body's object: its rigid body's object when there is one, else the other collider's.</summary>
+    public GameObject gameObject => transform.gameObject;
 
     /// <summary>The other rigid body's transform when there is one, else the other collider's.</summary>
     public Transform transform => rigidbody != null ? rigidbody.transform : collider.transform;

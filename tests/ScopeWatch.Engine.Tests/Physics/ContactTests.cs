@@ -28,6 +28,8 @@ public class ContactTests
         Assert.Equal("enter:shell stay:shell", groundJournal.Folded());
         Assert.Same(rb, groundJournal.lastCollision!.rigidbody);
         Assert.Same(crate.transform, groundJournal.lastCollision.transform);
+        Assert.Same(crate, groundJournal.lastCollision.gameObject);
+        Assert.Same(shell, groundJournal.lastCollision.collider);
         Assert.InRange(Vector3.Distance(groundJournal.lastCollision.normal, -Vector3.UnitY), 0f, 1e-3f);
 
         rb.AddForce(new Vector3(0, 8, 0), ForceMode.VelocityChange);
