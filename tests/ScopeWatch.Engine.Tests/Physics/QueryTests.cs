@@ -26,6 +26,10 @@ public class QueryTests
         }
         Assert.Null(hits[0].rigidbody);
         Assert.Same(hits[2].collider.GetComponent<Rigidbody>(), hits[2].rigidbody);
+        Assert.Equal(3, Physics.RaycastAll(AlongZ).Length); // no length: the ray goes on for ever
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 20), -Vector3.UnitZ, out var back));
+        Assert.Equal("far", back.collider.name);
+        Assert.Empty(Physics.RaycastAll(new Ray(new Vector3(0, 3, 0), Vector3.UnitZ)));
     }
 
     [Theory]
