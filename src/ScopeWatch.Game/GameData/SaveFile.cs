@@ -13,7 +13,7 @@ namespace ScopeWatch.Game;
 internal static class SaveFile
 {
     public const string BackupSuffix = ".bak";
-    public const string CorruptInfix = ".corrupt-";
+    public const string CorruptInfix = AtomicFile.CorruptInfix;
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
@@ -52,7 +52,7 @@ internal static class SaveFile
         if (!AtomicFile.Exists(path)) return null;
         if (TryRead(path, validate, out var record, out var reason)) return record;
 
-        var kept = KeepAside(path);
+        var kept = AtomicFile.KeepAside(path);
         Log.Warning($"{path} is damaged ({reason}); {Describe(kept)}.");
         var backup = BackupPath(path);
         if (!AtomicFile.Exists(backup))
@@ -65,7 +65,7 @@ internal static class SaveFile
             Log.Warning($"{path}: restored from {backup}.");
             return record;
         }
-        var keptBackup = KeepAside(backup);
+        var keptBackup = AtomicFile.KeepAside(backup);
         Log.Warning($"{backup} is damaged too ({reason}); {Describe(keptBackup)}; starting afresh.");
         return null;
     }
@@ -91,23 +91,6 @@ internal static class SaveFile
         {
             reason = ex.Message;
             return false;
-        }
-    }
-
-    private static string? KeepAside(string path)
-    {
-        var stem = path + CorruptInfix + Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = stem;
-        for (var n = 2; File.Exists(target); n++) target = $"{stem}-{n}";
-        try
-        {
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not move {path} aside: {ex.Message}");
-            return null;
         }
     }
 }

@@ -78,4 +78,28 @@ public static class AtomicFile
             Log.Warning($"Could not remove the temporary file {path}: {ex.Message}");
         }
     }
+
+    /// <summary>
+    /// Moves a damaged file aside as "&lt;path&gt;.corrupt-&lt;UTC yyyyMMddTHHmmssZ&gt;" (with -2, -3, … when that name
+    /// is taken) so nothing is lost. Answers the new path, or null (and a warning) when it cannot be moved.
+    /// </summary>
+    public static string? KeepAside(string path)
+    {
+        var stem = path + CorruptInfix + Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = stem;
+        for (var n = 2; File.Exists(target); n++) target = $"{stem}-{n}";
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not move the damaged file {path} aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>What <see cref="KeepAside"/> puts between a file's name and the time stamp.</summary>
+    public const string CorruptInfix = ".corrupt-";
 }

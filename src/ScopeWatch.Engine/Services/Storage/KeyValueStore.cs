@@ -175,28 +175,11 @@ public static class KeyValueStore
         }
         catch (JsonException ex)
         {
-            var kept = KeepAside(path);
+            var kept = AtomicFile.KeepAside(path);
             Log.Warning(kept != null
                 ? $"The key-value store {path} is damaged ({ex.Message}); starting empty. The damaged file was kept as {kept}."
                 : $"The key-value store {path} is damaged ({ex.Message}); starting empty.");
             return new Dictionary<string, Entry>();
-        }
-    }
-
-    private static string? KeepAside(string path)
-    {
-        var stem = $"{path}.corrupt-{Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        var target = stem;
-        for (var n = 2; File.Exists(target); n++) target = $"{stem}-{n}";
-        try
-        {
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not move the damaged key-value store {path} aside: {ex.Message}");
-            return null;
         }
     }
 
