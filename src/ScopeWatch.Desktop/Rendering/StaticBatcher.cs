@@ -72,7 +72,7 @@ internal sealed class StaticBatcher
         }
     }
 
-    public IReadOnlyList<Batch> batches => _batches;
+    public List<Batch> batches => _batches;
 
     public int batchedRenderers { get; private set; }
 

@@ -13,8 +13,6 @@ internal sealed unsafe class WorldTextDrawer
     private const float LineSpacing = 1.15f;
 
     private readonly GpuTextures _textures;
-    private readonly List<(string? Text, int Sprite)> _pieces = new();
-    private readonly List<string> _lines = new();
 
     public WorldTextDrawer(GpuTextures textures) => _textures = textures;
 
@@ -41,22 +39,21 @@ internal sealed unsafe class WorldTextDrawer
         var font = Fonts.Get(px, label.bold);
         var unit = label.fontSize / font.BaseSize;     // label units per font pixel
 
-        _lines.Clear();
-        _lines.AddRange(label.text.Split('\n'));
+        var lines = label.Lines();
         var lineHeight = label.fontSize * LineSpacing;
-        var blockHeight = label.fontSize + (_lines.Count - 1) * lineHeight;
+        var blockHeight = label.fontSize + (lines.Count - 1) * lineHeight;
         var (col, row) = Placement(label.alignment);
         var top = row switch { 0 => 0f, 1 => blockHeight * 0.5f, _ => blockHeight };
 
         var color = new Raylib_cs.Color(SpriteDrawer.B(tint.r), SpriteDrawer.B(tint.g), SpriteDrawer.B(tint.b), SpriteDrawer.B(tint.a));
-        for (var li = 0; li < _lines.Count; li++)
+        for (var li = 0; li < lines.Count; li++)
         {
-            WorldText.SplitLine(_lines[li], _pieces);
+            var pieces = lines[li];
             var width = 0f;
-            foreach (var (text, sprite) in _pieces) width += text != null ? TextWidth(font, text) * unit : label.fontSize;
+            foreach (var (text, sprite) in pieces) width += text != null ? TextWidth(font, text) * unit : label.fontSize;
             var x = col switch { 0 => 0f, 1 => -width * 0.5f, _ => -width };
             var y = top - li * lineHeight;
-            foreach (var (text, sprite) in _pieces)
+            foreach (var (text, sprite) in pieces)
             {
                 if (text == null)
                 {

@@ -12,6 +12,8 @@ namespace ScopeWatch.Engine;
 public sealed class WorldText : Renderer
 {
     private string _text = "";
+    [NonSerialized] private string? _linesFor;
+    [NonSerialized] private readonly List<List<(string? Text, int Sprite)>> _lines = new();
 
     public string text
     {
@@ -35,18 +37,42 @@ public sealed class WorldText : Renderer
     /// <summary>Sprites that "&lt;sprite index=N&gt;" tags show; null means <see cref="Sprites.emoticons"/>.</summary>
     public IReadOnlyList<Sprite>? spriteAtlas { get; set; }
 
-    /// <summary>Rough box (glyph widths are the renderer's): about 0.55 line heights a character.</summary>
+    /// <summary>Rough box (glyph widths are the renderer's): about 0.6 line heights a character, centred on the position.</summary>
     public override Bounds localBounds
     {
         get
         {
-            var lines = _text.Split('\n');
-            var longest = lines.Max(static l => l.Length);
-            return new Bounds(Vector3.Zero, new Vector3(longest * fontSize * 0.55f, lines.Length * fontSize, 0.01f));
+            var lines = Lines();
+            var longest = 0;
+            foreach (var line in lines)
+            {
+                var n = 0;
+                foreach (var (text, _) in line) n += text?.Length ?? 1;
+                longest = Math.Max(longest, n);
+            }
+            var w = longest * fontSize * 0.6f;
+            var h = lines.Count * fontSize * 1.15f;
+            // Any alignment stays inside a box twice the text's size around the position.
+            return new Bounds(Vector3.Zero, new Vector3(w * 2f, h * 2f, 0.01f));
         }
     }
 
     internal override bool HasContent => _text.Length > 0 && fontSize > 0f;
+
+    /// <summary>The text split into lines of text pieces and sprite indices; worked out again only when the text changes.</summary>
+    internal IReadOnlyList<List<(string? Text, int Sprite)>> Lines()
+    {
+        if (ReferenceEquals(_linesFor, _text)) return _lines;
+        _linesFor = _text;
+        _lines.Clear();
+        foreach (var line in _text.Split('\n'))
+        {
+            var pieces = new List<(string? Text, int Sprite)>();
+            SplitLine(line, pieces);
+            _lines.Add(pieces);
+        }
+        return _lines;
+    }
 
     /// <summary>Splits a line into text pieces and sprite indices (sprite pieces have text null).</summary>
     internal static void SplitLine(string line, List<(string? Text, int Sprite)> pieces)
