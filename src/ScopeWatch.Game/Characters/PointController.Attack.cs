@@ -85,7 +85,10 @@ public partial class PointController
         StartCoroutine(Approach(record));
     }
 
-    /// <summary>The free victim nearest to the murderer; the first in list order wins a tie.</summary>
+    /// <summary>
+    /// The free victim nearest to the murderer; the first in list order wins a tie. A character that
+    /// is both a murderer and a victim never picks itself.
+    /// </summary>
     private static CharacterSystemController? NearestFreeVictim(List<CharacterSystemController> victims, CharacterSystemController murderer)
     {
         CharacterSystemController? best = null;
@@ -93,7 +96,7 @@ public partial class PointController
         var from = MountPosition(murderer);
         foreach (var victim in victims)
         {
-            if (victim == null || victim.IsDestroyed) continue;
+            if (victim == null || victim.IsDestroyed || victim == murderer) continue;
             var free = (victim.isAlive && victim.killer == null) || (victim.killer != null && !victim.killer.isAlive);
             if (!free) continue;
             var distance = Vector3.Distance(MountPosition(victim), from);

@@ -67,6 +67,23 @@ public class AttackTests : IDisposable
     }
 
     [Fact]
+    public void A_murderer_that_is_a_victim_too_never_picks_itself()
+    {
+        var both = _scene.AddCharacter("both", Vector3.Zero, murderer: true, victim: true);
+        var point = both.AddPoint(Vector3.Zero, PointActions.Attack, PointActions.SendEvent);
+        point.send_event = EventActions.Trigger9;
+        var victim = Victim("victim", new Vector3(0f, 0f, 6f));
+
+        _scene.Begin();
+
+        Assert.Null(both.system.killer);
+        Assert.Same(both.system, victim.system.killer);
+        _scene.Run(6);
+        Assert.True(both.system.isAlive);
+        Assert.False(victim.system.isAlive);
+    }
+
+    [Fact]
     public void With_no_living_victim_the_attack_completes_at_once()
     {
         var killer = Murderer("killer", Vector3.Zero);
