@@ -211,4 +211,48 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(png[2, 2].R < plain[2, 2].R * 0.7, $"corner with vignette {png[2, 2]}, without {plain[2, 2]}");
         Assert.True(Math.Abs(png[png.width / 2, png.height * 3 / 4].R - plain[png.width / 2, png.height * 3 / 4].R) < 8);
     }
+
+    [DisplayFact]
+    public void The_picture_matches_the_camera_projection_for_both_lenses()
+    {
+        foreach (var ortho in new[] { false, true })
+        {
+            var loop = new GameLoop();
+            var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            cam.backgroundColor = EColor.black;
+            cam.orthographic = ortho;
+            cam.orthographicSize = 3f;
+            cam.fieldOfView = 50f;
+            var rig = new GameObject("Rig").AddComponent<VirtualCamera>();
+            rig.transform.position = new Vector3(0.5f, 0.2f, -1f);
+            rig.lens.OrthographicSize = 2.5f;
+            rig.lens.FieldOfView = 40f;
+            var cube = Solid("Cube", MeshFactory.Cube(), EColor.red, new Vector3(0.9f, 0.5f, 8f));
+            cube.sharedMaterial!.lit = false;
+            var png = Picture.Load(Shoot(loop, ortho ? "ortho" : "perspective", 3));
+
+            // The rig placed the camera and gave it its lens before the frame was drawn.
+            if (ortho) Assert.Equal(2.5f, cam.orthographicSize, 3);
+            else Assert.Equal(40f, cam.fieldOfView, 3);
+            Assert.Equal(rig.transform.position, cam.transform.position);
+            // The cube's outline on screen, as the camera's own maths projects its corners.
+            var corners = new List<Vector3>();
+            foreach (var x in new[] { 0.4f, 1.4f })
+                foreach (var y in new[] { 0f, 1f })
+                    foreach (var z in new[] { 7.5f, 8.5f })
+                        corners.Add(cam.WorldToScreenPoint(new Vector3(x, y, z)));
+            var a = new Vector2(corners.Min(static c => c.X), corners.Min(static c => c.Y));
+            var b = new Vector2(corners.Max(static c => c.X), corners.Max(static c => c.Y));
+            var red = png.Where(IsRed).ToList();
+            Assert.NotEmpty(red);
+            var minX = red.Min(static p => p.X);
+            var maxX = red.Max(static p => p.X);
+            var minY = png.height - 1 - red.Max(static p => p.Y);
+            var maxY = png.height - 1 - red.Min(static p => p.Y);
+            Assert.InRange(minX, a.X - 3, a.X + 3);
+            Assert.InRange(maxX, b.X - 3, b.X + 3);
+            Assert.InRange(minY, a.Y - 3, a.Y + 3);
+            Assert.InRange(maxY, b.Y - 3, b.Y + 3);
+        }
+    }
 }
