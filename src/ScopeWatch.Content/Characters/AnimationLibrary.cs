@@ -70,12 +70,12 @@ public static class AnimationLibrary
         Dance1 => Cycle(Dance1, 1f, 16, Dance1Pose),
         Dance2 => Cycle(Dance2, 1.2f, 16, Dance2Pose),
         Dance3 => Cycle(Dance3, 0.8f, 16, Dance3Pose),
-        StandToSit => Blend(StandToSit, 1f, Stand, Seated(0f)),
+        StandToSit => Cycle(StandToSit, 1f, 10, SitDown, loop: false),
         Sitting => Cycle(Sitting, 4f, 8, Seated),
-        SitToStand => Blend(SitToStand, 1f, Seated(0f), Stand),
+        SitToStand => Cycle(SitToStand, 1f, 10, f => SitDown(1f - f), loop: false),
         Panic => Cycle(Panic, 1.6f, 24, PanicPose),
         KnifeAttack => Keys(KnifeAttack, 0.9f, loop: true, (0f, StabRaised), (0.3f, StabWindUp), (0.45f, StabDown), (0.6f, StabDown), (0.9f, StabRaised)),
-        Dying => Keys(Dying, 1.2f, loop: false, (0f, Stand), (0.25f, DyingHit), (0.7f, DyingKneel), (1.2f, DyingSlump)),
+        Dying => Cycle(Dying, 1.2f, 24, DyingPose, loop: false),
         CarShoot1 => Cycle(CarShoot1, 1f, 10, CarShoot1Pose),
         CarShoot2 => Cycle(CarShoot2, 1.2f, 12, CarShoot2Pose),
         _ => throw new ArgumentException($"The humanoid has no animation state '{state}'.", nameof(state)),
@@ -83,14 +83,17 @@ public static class AnimationLibrary
 
     // ------------------------------------------------------------------ clip shapes
 
-    /// <summary>A looping clip sampled from a periodic pose at <paramref name="steps"/> evenly spaced keys.</summary>
-    private static AnimationClip Cycle(string name, float length, int steps, Func<float, HumanoidPose> pose)
+    /// <summary>
+    /// A clip sampled from a pose of the phase (0 to 1) at <paramref name="steps"/> evenly spaced keys;
+    /// a looping one ends on its first pose, a one-shot one on the pose at phase 1.
+    /// </summary>
+    private static AnimationClip Cycle(string name, float length, int steps, Func<float, HumanoidPose> pose, bool loop = true)
     {
-        var clip = new AnimationClip(name, length, loop: true);
+        var clip = new AnimationClip(name, length, loop);
         var first = pose(0f);
         first.AddKeys(clip, 0f);
         for (var k = 1; k < steps; k++) pose((float)k / steps).AddKeys(clip, length * k / steps);
-        first.AddKeys(clip, length);
+        (loop ? first : pose(1f)).AddKeys(clip, length);
         return clip;
     }
 
@@ -113,10 +116,6 @@ public static class AnimationLibrary
         }
         return clip;
     }
-
-    /// <summary>A one-shot clip easing from one pose to another.</summary>
-    private static AnimationClip Blend(string name, float length, HumanoidPose from, HumanoidPose to)
-        => Keys(name, length, loop: false, (0f, from), (length, to));
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
@@ -258,14 +257,18 @@ public static class AnimationLibrary
         var up = 0.5f + 0.5f * Cos(p);
         var side = 2f * up - 1f;
         var bounce = 0.5f - 0.5f * Cos(p, 2f);
-        var pose = Stand
+        var pose = HumanoidPose.Lerp(DiscoDown, DiscoUp, up)
             .With(Spine1, 0f, -10f * side, -8f * side)
-            .With(Head, -6f * up, 18f * side, 8f * side)
-            .Aim(RightArm, RightForeArm, Vector3.Lerp(new Vector3(-0.45f, -0.8f, 0.4f), new Vector3(0.5f, 0.85f, 0.15f), up),
-                Vector3.Lerp(new Vector3(-0.5f, -0.75f, 0.3f), new Vector3(0.45f, 0.88f, 0.1f), up));
+            .With(Head, -6f * up, 18f * side, 8f * side);
         pose = Squat(LeftHandOnHip(pose), 18f * bounce);
         return Sway(pose, -10f * side, -0.06f * side);
     }
+
+    private static readonly HumanoidPose DiscoUp = Stand
+        .Aim(RightArm, RightForeArm, new Vector3(0.5f, 0.85f, 0.15f), new Vector3(0.45f, 0.88f, 0.1f));
+
+    private static readonly HumanoidPose DiscoDown = Stand
+        .Aim(RightArm, RightForeArm, new Vector3(-0.45f, -0.8f, 0.4f), new Vector3(-0.5f, -0.75f, 0.3f));
 
     private static HumanoidPose Dance3Pose(float p)
     {
@@ -285,12 +288,15 @@ public static class AnimationLibrary
 
     // ------------------------------------------------------------------ sitting
 
-    /// <summary>Seated upright: thighs level, shins down, hands on the thighs; gentle breathing.</summary>
+    /// <summary>
+    /// Seated upright: thighs level, shins down to feet that rest at the model's origin, the hips
+    /// <see cref="SeatDepth"/> behind it; hands on the thighs; gentle breathing.
+    /// </summary>
     private static HumanoidPose Seated(float p)
     {
         var breath = Sin(p, 1f);
         return HumanoidPose.Rest
-            .WithHips(0f, SeatedHipHeight - HipHeight, 0f)
+            .WithHips(0f, SeatedHipHeight - HipHeight, -SeatDepth)
             .Both(LeftUpLeg, -90f, 0f, 4f)
             .Both(LeftLeg, 88f)
             .Both(LeftFoot, 2f)
@@ -301,13 +307,38 @@ public static class AnimationLibrary
             .Both(LeftForeArm, -45f - 2f * breath);
     }
 
+    /// <summary>
+    /// Sitting down (or, backwards, getting up) with the feet planted at the model's origin: the
+    /// thighs turn forward by <paramref name="f"/> × 90° with the shins upright, the hips travel back
+    /// and down to the seat, and the body leans forward on the way.
+    /// </summary>
+    private static HumanoidPose SitDown(float f)
+    {
+        var e = Smooth(f);
+        var a = 90f * e;
+        var rad = a * MathF.PI / 180f;
+        var lean = 28f * MathF.Sin(MathF.PI * f);
+        var hipHeight = 0.05f + ThighLength * MathF.Cos(rad) + ShinLength + HumanoidRig.RestPosition(LeftFoot).Y;
+        return HumanoidPose.Lerp(Stand, Seated(0f), e)
+            .Both(LeftUpLeg, -a, 0f, 4f * e)
+            .Both(LeftLeg, a - 2f * e)
+            .Both(LeftFoot, 2f * e)
+            .With(Spine, -4f * e + 0.4f * lean)
+            .With(Spine1, -3f * e + 0.6f * lean)
+            .Both(LeftArm, -35f * e - 0.8f * lean, 0f, -7f - 3f * e)
+            .WithHips(0f, hipHeight - HipHeight, -ThighLength * MathF.Sin(rad));
+    }
+
+    /// <summary>How far behind the model's origin (where the feet rest) the hips are when seated: a thigh's length.</summary>
+    public const float SeatDepth = ThighLength;
+
     // ------------------------------------------------------------------ reactions
 
     private static HumanoidPose PanicPose(float p)
     {
         // Both hands thrown up over the head and waving, head shaking, running on the spot.
         var wave = Sin(p);
-        var step = Sin(p, 2f);
+        var step = Sin(p);
         var pose = Stand
             .With(Spine, -4f)
             .With(Spine1, -8f, 12f * wave, 0f)
@@ -331,7 +362,7 @@ public static class AnimationLibrary
         .With(LeftUpLeg, -28f).With(LeftLeg, 28f).With(LeftFoot, 0f)
         .With(RightUpLeg, 18f).With(RightLeg, 14f).With(RightFoot, -30f)
         .With(RightArm, 25f, 0f, 25f).With(RightForeArm, -40f)
-        .WithHips(0f, -0.07f, 0f);
+        .WithHips(0f, -0.05f, 0f);
 
     private static readonly HumanoidPose StabRaised = StabStance
         .With(Spine1, -6f, 15f, 0f)
@@ -348,26 +379,57 @@ public static class AnimationLibrary
         .With(Spine1, 22f, -15f, 0f)
         .With(Head, 10f)
         .With(LeftArm, -80f, 0f, 5f).With(LeftForeArm, -8f)
-        .WithHips(0f, -0.1f, 0.05f);
+        .WithHips(0f, -0.05f, 0.05f);
 
-    /// <summary>Struck: doubled over, both hands clutching the stomach.</summary>
+    /// <summary>
+    /// Stabbed: doubled over with both hands at the stomach (first quarter second), the knees give
+    /// way onto the toes (to 0.75 s), then the body slumps forward on its knees and stays so.
+    /// </summary>
+    private static HumanoidPose DyingPose(float f)
+    {
+        var t = f * 1.2f;
+        if (t < 0.25f) return HumanoidPose.Lerp(Stand, Kneel(DyingHit, 0f), Smooth(t / 0.25f));
+        if (t < 0.75f) return Kneel(DyingHit, Smooth((t - 0.25f) / 0.5f));
+        return Kneel(HumanoidPose.Lerp(DyingHit, DyingSlump, Smooth((t - 0.75f) / 0.45f)), 1f);
+    }
+
+    /// <summary>Doubled over, both hands clutching the stomach.</summary>
     private static readonly HumanoidPose DyingHit = Stand
         .With(Spine, 15f).With(Spine1, 25f).With(Head, 15f)
         .Both(LeftArm, -30f, 30f, 15f)
-        .Both(LeftForeArm, -105f)
-        .Both(LeftUpLeg, -12f).Both(LeftLeg, 20f).Both(LeftFoot, -8f)
-        .WithHips(0f, -0.03f, -0.03f);
+        .Both(LeftForeArm, -105f);
 
-    /// <summary>The knees give way.</summary>
-    private static readonly HumanoidPose DyingKneel = DyingHit
-        .Both(LeftUpLeg, -15f, 0f, 6f).Both(LeftLeg, 100f).Both(LeftFoot, 40f)
-        .WithHips(0f, -0.42f, -0.05f);
-
-    /// <summary>Kneeling and slumped forward, arms dropping.</summary>
-    private static readonly HumanoidPose DyingSlump = DyingKneel
+    /// <summary>Slumped forward, arms dropping.</summary>
+    private static readonly HumanoidPose DyingSlump = DyingHit
         .With(Spine, 25f).With(Spine1, 40f).With(Neck, 15f).With(Head, 25f, 0f, 10f)
         .Both(LeftArm, -25f, 0f, 5f)
         .Both(LeftForeArm, -30f);
+
+    /// <summary>How far the toes reach in front of the ankle.</summary>
+    private const float ToeReach = 0.17f;
+
+    /// <summary>
+    /// The legs of a fall onto the knees, <paramref name="k"/> of the way down (0: standing with soft
+    /// knees, 1: kneeling on tucked toes). The hips drop, the thighs stay nearly upright, each shin
+    /// tilts back just so far that the ankle keeps its height above the floor, and the feet turn
+    /// down onto their toes as the heels rise.
+    /// </summary>
+    private static HumanoidPose Kneel(HumanoidPose upper, float k)
+    {
+        var hip = Mathf.Lerp(0.92f, 0.56f, k);
+        var thigh = Mathf.Lerp(12f, 10f, k);
+        // The foot turns toes-down; the ankle rises just enough that the tip of the toe stays on the floor.
+        var foot = Mathf.Lerp(0f, 80f, k);
+        var pitch = foot * MathF.PI / 180f;
+        var ankle = MathF.Max(RestPosition(LeftFoot).Y, ToeReach * MathF.Sin(pitch) + RestPosition(LeftFoot).Y * MathF.Cos(pitch) + 0.005f);
+        var knee = hip + Find(LeftUpLeg).Offset.Y - ThighLength * MathF.Cos(thigh * MathF.PI / 180f);
+        var shin = MathF.Acos(Math.Clamp((knee - ankle) / ShinLength, -1f, 1f)) * 180f / MathF.PI;
+        return upper
+            .Both(LeftUpLeg, -thigh, 0f, 5f * k)
+            .Both(LeftLeg, shin + thigh)
+            .Both(LeftFoot, foot - shin)
+            .WithHips(0f, hip - HipHeight, -0.05f * k);
+    }
 
     // ------------------------------------------------------------------ in a car
 

@@ -93,7 +93,7 @@ public static class HumanoidMeshes
                 break;
             case LeftFoot:
             case RightFoot:
-                m.Add(MeshFactory.Box(0.11f, 0.075f, 0.24f), Shoes, new Vector3(0f, -0.035f, 0.05f));
+                m.Add(MeshFactory.Box(0.11f, 0.075f, 0.24f), Shoes, new Vector3(0f, -0.022f, 0.05f));
                 break;
             default:
                 return null;
@@ -167,15 +167,21 @@ public static class HumanoidMeshes
         .Add(MeshFactory.Cone(0.16f, 0.24f, 8), 0, new Vector3(0f, 0f, 0f), Rotations.Euler(180f, 0f, 0f))
         .Add(MeshFactory.Box(0.08f, 0.24f, 0.08f), 0, new Vector3(0f, 0.12f, 0f)));
 
-    /// <summary>An armchair whose seat centre is above the origin and which faces +z.</summary>
+    /// <summary>
+    /// An armchair facing +z whose seat lies behind the origin: the origin is the spot in front of
+    /// the seat where a seated character's feet rest (see <see cref="AnimationLibrary.SeatDepth"/>).
+    /// </summary>
     public static Part Armchair() => new(Prop("armchair", () => new MeshCombiner()
-        .Add(MeshFactory.Box(0.66f, 0.16f, 0.62f), 0, new Vector3(0f, 0.36f, -0.02f))
-        .Add(MeshFactory.Box(0.66f, 0.32f, 0.6f), 1, new Vector3(0f, 0.14f, -0.02f))
-        .Add(MeshFactory.Box(0.66f, 0.62f, 0.16f), 0, new Vector3(0f, 0.72f, -0.27f), Rotations.Euler(-8f, 0f, 0f))
-        .Add(MeshFactory.Box(0.13f, 0.26f, 0.66f), 1, new Vector3(-0.38f, 0.5f, -0.02f))
-        .Add(MeshFactory.Box(0.13f, 0.26f, 0.66f), 1, new Vector3(0.38f, 0.5f, -0.02f))
-        .Add(MeshFactory.Box(0.15f, 0.05f, 0.68f), 0, new Vector3(-0.38f, 0.64f, -0.02f))
-        .Add(MeshFactory.Box(0.15f, 0.05f, 0.68f), 0, new Vector3(0.38f, 0.64f, -0.02f))), new[] { 0, 1 });
+        .Add(MeshFactory.Box(0.66f, 0.16f, 0.62f), 0, new Vector3(0f, 0.36f, ArmchairSeatZ))
+        .Add(MeshFactory.Box(0.66f, 0.32f, 0.6f), 1, new Vector3(0f, 0.14f, ArmchairSeatZ))
+        .Add(MeshFactory.Box(0.66f, 0.62f, 0.16f), 0, new Vector3(0f, 0.72f, ArmchairSeatZ - 0.25f), Rotations.Euler(-8f, 0f, 0f))
+        .Add(MeshFactory.Box(0.13f, 0.26f, 0.66f), 1, new Vector3(-0.38f, 0.5f, ArmchairSeatZ))
+        .Add(MeshFactory.Box(0.13f, 0.26f, 0.66f), 1, new Vector3(0.38f, 0.5f, ArmchairSeatZ))
+        .Add(MeshFactory.Box(0.15f, 0.05f, 0.68f), 0, new Vector3(-0.38f, 0.64f, ArmchairSeatZ))
+        .Add(MeshFactory.Box(0.15f, 0.05f, 0.68f), 0, new Vector3(0.38f, 0.64f, ArmchairSeatZ))), new[] { 0, 1 });
+
+    /// <summary>Where the middle of the seat is along the chair's z axis (behind the origin).</summary>
+    public const float ArmchairSeatZ = -0.42f;
 
     private static Mesh Prop(string key, Func<MeshCombiner> build)
     {

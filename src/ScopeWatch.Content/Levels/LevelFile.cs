@@ -14,4 +14,7 @@ public sealed record LevelFile
     public IReadOnlyList<SniperPositionRecord> listSniperPositions { get; init; } = Array.Empty<SniperPositionRecord>();
 
     public IReadOnlyList<EnvironmentPiece> environment { get; init; } = Array.Empty<EnvironmentPiece>();
+
+    /// <summary>The characters and armchairs (the file's "characters" and "armchairs" arrays).</summary>
+    public CharacterSection characterSection { get; init; } = CharacterSection.Empty;
 }

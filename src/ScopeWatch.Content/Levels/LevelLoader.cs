@@ -70,6 +70,7 @@ public static class LevelLoader
             var pieces = root.Array("environment")
                 .Select(item => ReadPiece(JsonObjectReader.Open(item.Element, item.Path, problems)))
                 .ToList();
+            var characters = CharacterSectionReader.Read(root);
             root.End();
             return new LevelFile
             {
@@ -78,6 +79,7 @@ public static class LevelLoader
                 levelController = settings,
                 listSniperPositions = positions,
                 environment = pieces,
+                characterSection = characters,
             };
         }
     }

@@ -44,6 +44,7 @@ public static class LevelSceneBuilder
         controller.isUsedBinocular = s.isUsedBinocular;
         controller.isShowStartUI = s.isShowStartUI;
         controller.listSniperPositions.AddRange(positions);
+        CharacterSceneBuilder.Build(level.characterSection, controllerObject.transform);
 
         UiCanvasBuilder.Build();
 

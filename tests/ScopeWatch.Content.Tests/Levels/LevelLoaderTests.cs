@@ -121,7 +121,7 @@ public class LevelLoaderTests : IDisposable
             "$.environment[1].size[0]: must be at least 0.01, found 0",
             "$.environment[1].color: must be a colour",
             "$.environment[2].colour: is not a known member here",
-            "$.characters: is not a known member here",
+            "$.scenery: is not a known member here",
         ];
         Assert.Equal(expected.Length, lines.Length - 1);
         Assert.Equal($"level file {path} is refused ({expected.Length} problems):", lines[0]);
