@@ -255,4 +255,45 @@ public sealed class ScreenshotTests : IDisposable
             Assert.InRange(maxY, b.Y - 3, b.Y + 3);
         }
     }
+
+    [DisplayTheory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 0.5f)]
+    public void Textures_run_u_right_and_v_up_and_scroll_with_the_offset(float du, float dv)
+    {
+        var loop = new GameLoop();
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.backgroundColor = EColor.black;
+        var tex = new Texture2D(2, 2) { filterMode = FilterMode.Point };
+        tex.SetPixel(0, 0, EColor.red);
+        tex.SetPixel(1, 0, EColor.green);
+        tex.SetPixel(0, 1, EColor.blue);
+        tex.SetPixel(1, 1, EColor.white);
+        tex.Apply();
+        var quad = Solid("Quad", MeshFactory.Quad(2f, 2f), EColor.white, new Vector3(0, 0, 4));
+        quad.sharedMaterial!.lit = false;
+        quad.sharedMaterial.mainTexture = tex;
+        quad.sharedMaterial.mainTextureOffset = new Vector2(du, dv);
+        var png = Picture.Load(Shoot(loop, $"texture-{du}-{dv}", 3));
+
+        EColor At(float x, float y)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3(x, y, 4));
+            var c = png.AtScreen(p.X, p.Y);
+            return new EColor(c.R / 255f, c.G / 255f, c.B / 255f);
+        }
+        // Quadrant colours with the texture shifted by half a repeat along u, v or neither.
+        var expected = new[,] { { EColor.red, EColor.green }, { EColor.blue, EColor.white } };
+        for (var row = 0; row < 2; row++)
+        {
+            for (var col = 0; col < 2; col++)
+            {
+                var want = expected[(row + (dv > 0 ? 1 : 0)) % 2, (col + (du > 0 ? 1 : 0)) % 2];
+                var got = At(col == 0 ? -0.5f : 0.5f, row == 0 ? -0.5f : 0.5f);
+                Assert.True(Math.Abs(got.r - want.r) < 0.1f && Math.Abs(got.g - want.g) < 0.1f && Math.Abs(got.b - want.b) < 0.1f,
+                    $"quadrant (col {col}, row {row}) shows {got}, expected {want}");
+            }
+        }
+    }
 }
