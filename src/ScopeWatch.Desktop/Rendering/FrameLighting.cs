@@ -42,10 +42,6 @@ internal readonly struct FrameLighting
             new Vector3(fc.r, fc.g, fc.b));
     }
 
-    /// <summary>CPU light for a face with world normal <paramref name="worldNormal"/> (the shader-less fallback).</summary>
-    public Vector3 LightFor(Vector3 worldNormal)
-        => ambient + sunColor * MathF.Max(0f, Vector3.Dot(DrawSpace.Of(worldNormal), -sunDirection));
-
     /// <summary>How much of a colour is left at <paramref name="distance"/> from the camera.</summary>
     public float FogVisibility(float distance)
         => fog.W < 0.5f ? 1f : RenderSettings.FogVisibility((FogMode)(int)fog.W, distance, fog.X, fog.Y, fog.Z);

@@ -7,7 +7,8 @@ namespace ScopeWatch.Desktop.Rendering;
 /// <summary>
 /// The world's shader: per-vertex sun and ambient light on flat normals, texture with offset and
 /// scale, and per-pixel fog by distance from the camera. When the GPU cannot build it, drawing
-/// falls back to raylib's default shader and the light is worked out on the CPU (see <see cref="ok"/>).
+/// falls back to raylib's default shader with one light and fog value per drawn part worked out on
+/// the CPU (see <see cref="ok"/>).
 /// </summary>
 internal sealed class LitShader
 {
@@ -100,9 +101,12 @@ internal sealed class LitShader
     {
         _lit = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _outline = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
-        ok = Raylib.IsShaderValid(_lit) && _lit.Id != Rlgl.GetShaderIdDefault();
-        outlineOk = Raylib.IsShaderValid(_outline) && _outline.Id != Rlgl.GetShaderIdDefault();
-        if (!ok) Log.Warning("The world shader did not build; drawing with the default shader and CPU lighting (no per-pixel fog).");
+        // SCOPEWATCH_SIMPLE_SHADING=1 skips the shaders, for GPUs that build them but draw them wrong.
+        var simple = Environment.GetEnvironmentVariable("SCOPEWATCH_SIMPLE_SHADING") == "1";
+        ok = !simple && Raylib.IsShaderValid(_lit) && _lit.Id != Rlgl.GetShaderIdDefault();
+        outlineOk = !simple && Raylib.IsShaderValid(_outline) && _outline.Id != Rlgl.GetShaderIdDefault();
+        if (simple) Log.Info("Simple shading: default shader, light worked out per part on the CPU.");
+        else if (!ok) Log.Warning("The world shader did not build; drawing with the default shader and CPU lighting (no per-pixel fog).");
         if (!outlineOk) Log.Warning("The outline shader did not build; outlines are drawn as a scaled copy of the model.");
         _uvOffset = Raylib.GetShaderLocation(_lit, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(_lit, "uvScale");

@@ -246,9 +246,9 @@ internal sealed unsafe class WorldRenderer
         }
         else
         {
-            // No shader: light the whole part from above-sun and fog it at its centre.
+            // No shader: one light value for the whole part (a face half turned to the sun), and fog at its centre.
             var centre = Vector3.Transform(Vector3.Zero, m);
-            var light = lit ? _light.LightFor(Vector3.Normalize(-RenderSettings.sunDirection + Vector3.UnitY)) : Vector3.One;
+            var light = lit ? _light.ambient + _light.sunColor * 0.6f : Vector3.One;
             var lc = new Engine.Color(color.r * light.X, color.g * light.Y, color.b * light.Z, color.a);
             lc = Fogged(lc, Vector3.Distance(centre, _camera!.transform.position));
             _plainMaterial.Maps[0].Color = ToRl(lc);

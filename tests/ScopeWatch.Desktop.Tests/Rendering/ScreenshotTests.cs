@@ -296,4 +296,27 @@ public sealed class ScreenshotTests : IDisposable
             }
         }
     }
+
+    [DisplayFact]
+    public void Without_shaders_the_scene_still_draws_the_right_way_round()
+    {
+        var s = Build();
+        Environment.SetEnvironmentVariable("SCOPEWATCH_SIMPLE_SHADING", "1");
+        Picture png;
+        try
+        {
+            png = Picture.Load(Shoot(s.Loop, "simple", 3));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SCOPEWATCH_SIMPLE_SHADING", null);
+        }
+        var red = png.Where(IsRed).ToList();
+        var blue = png.Where(IsBlue).ToList();
+        Assert.True(red.Count > 500 && blue.Count > 500, $"{red.Count} red and {blue.Count} blue pixels");
+        Assert.All(red, p => Assert.True(p.X > png.width / 2));
+        Assert.All(blue, p => Assert.True(p.X < png.width / 2));
+        var far = s.Cam.WorldToScreenPoint(s.FarProbe.position);
+        Assert.True(DistanceTo(png.AtScreen(far.X, far.Y), FogColor) < 60, $"far probe {png.AtScreen(far.X, far.Y)} is not fogged");
+    }
 }
