@@ -28,6 +28,23 @@ internal sealed unsafe class WorldRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // GL blend factors: colour blends by the source alpha, the target's alpha only grows, so the
+    // picture stays opaque where transparent things are drawn over it.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>Blends over the picture without making it see-through (plain alpha blending lowers the target's alpha).</summary>
+    internal static void BeginOpaqueBlend()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    internal static void EndOpaqueBlend() => Raylib.EndBlendMode();
+
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly List<Transparent> _transparent = new();
@@ -96,7 +113,12 @@ internal sealed unsafe class WorldRenderer
 
         EndCamera();
         var vignette = PostProcessVolume.ActiveVignette(cam);
-        if (vignette != null) _vignette!.Draw(vignette, width, height);
+        if (vignette != null)
+        {
+            BeginOpaqueBlend();
+            _vignette!.Draw(vignette, width, height);
+            EndOpaqueBlend();
+        }
         _meshes.EndFrame();
     }
 
@@ -327,7 +349,7 @@ internal sealed unsafe class WorldRenderer
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(_farFirst);
-        Rlgl.DrawRenderBatchActive();
+        BeginOpaqueBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var item in _transparent)
@@ -352,6 +374,7 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        EndOpaqueBlend();
     }
 
     private Engine.Color Fogged(Engine.Color c, float distance)

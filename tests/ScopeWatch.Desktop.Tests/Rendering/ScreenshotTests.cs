@@ -206,6 +206,10 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Contains(row, static p => p.R > 150 && p.G < 80);
         Assert.Contains(row.Skip((int)l.X - 40).Take(80), IsBackground);
 
+        // Blending sprites, text and the vignette keeps the picture opaque.
+        var seeThrough = png.Where(static p => p.A != 255).Count();
+        Assert.True(seeThrough == 0, $"{seeThrough} pixels are not opaque");
+
         // The vignette darkens the corners and leaves the middle alone.
         var plain = Picture.Load(Shoot(BuildFlatScene(vignette: false).Loop, "flat-plain", 3));
         Assert.True(png[2, 2].R < plain[2, 2].R * 0.7, $"corner with vignette {png[2, 2]}, without {plain[2, 2]}");
