@@ -287,7 +287,8 @@ internal sealed unsafe class WorldRenderer
     private void DrawOutlines(RenderWorld world, Camera cam)
     {
         if (world.outlines.Count == 0) return;
-        var pixelScale = cam.orthographic ? cam.PixelSizeAt(1f) : cam.PixelSizeAt(1f);
+        // World size of a pixel: at distance 1 for a perspective view (the shader scales it), absolute for orthographic.
+        var pixelScale = cam.PixelSizeAt(1f);
         foreach (var outline in world.outlines)
         {
             if (!outline.isActiveAndEnabled) continue;

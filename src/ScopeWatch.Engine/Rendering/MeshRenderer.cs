@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ScopeWatch.Engine;
 
 /// <summary>
@@ -36,6 +34,4 @@ public sealed class MeshRenderer : Renderer
     internal override bool HasContent => Filter?.sharedMesh is { vertexCount: > 0 } && materialCount > 0;
 
     internal override Mesh? drawnMesh => Filter?.sharedMesh;
-
-    internal override Matrix4x4 DrawMatrix() => transform.localToWorldMatrix;
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace ScopeWatch.Engine;
 
 /// <summary>
@@ -108,9 +106,6 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The mesh this renderer draws, if it draws one.</summary>
     internal virtual Mesh? drawnMesh => null;
-
-    /// <summary>Local to world, as the renderer draws it.</summary>
-    internal virtual Matrix4x4 DrawMatrix() => transform.localToWorldMatrix;
 
     internal override void OnEngineEnabled(bool isEnabled)
     {

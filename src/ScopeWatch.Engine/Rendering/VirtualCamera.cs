@@ -13,7 +13,8 @@ namespace ScopeWatch.Engine;
 /// transform is the pose.
 ///
 /// Lens and zoom: the rig writes <see cref="lens"/> into the camera only when the lens value changes
-/// (and when it takes over driving the camera from another rig, or drives for the first time), and
+/// (and when it takes over driving the camera from another rig, drives for the first time, or
+/// another camera becomes the main one), and
 /// never while the camera's <see cref="Camera.fieldOfViewOverride"/> is set (a lens change made
 /// meanwhile is dropped). So a field of view written to the camera itself, or tweened on it, stays in
 /// effect until the rig's lens is changed again, and a zoom is never overwritten.
@@ -35,6 +36,7 @@ public sealed class VirtualCamera : Behaviour
     [NonSerialized] private Quaternion _followTurn = Quaternion.Identity;
     [NonSerialized] private float _pushedFov = float.NaN;
     [NonSerialized] private float _pushedSize = float.NaN;
+    [NonSerialized] private Camera? _pushedTo;
     [NonSerialized] private Vector3 _noisePosOnSelf;
     [NonSerialized] private Quaternion _noiseRotOnSelf = Quaternion.Identity;
 
@@ -120,6 +122,12 @@ public sealed class VirtualCamera : Behaviour
 
     private void PushLens(Camera cam)
     {
+        if (!ReferenceEquals(cam, _pushedTo))
+        {
+            // Another camera became the main one: it gets the lens as if for the first time.
+            ForgetPushedLens();
+            _pushedTo = cam;
+        }
         if (cam.fieldOfViewOverride)
         {
             // The zoom owns the lens: a lens change made meanwhile is dropped, not saved up to

@@ -99,6 +99,20 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void A_camera_that_becomes_the_main_one_gets_the_lens()
+    {
+        var s = Build();
+        s.Rig.lens.FieldOfView = 48f;
+        s.Loop.RunFrames(1);
+        var other = new GameObject("Other camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        s.Cam.gameObject.SetActive(false);
+        Assert.Same(other, Camera.main);
+        s.Loop.RunFrames(1);
+        Assert.Equal(48f, other.fieldOfView, 3);
+        Near(s.Rig.transform.position, other.transform.position);
+    }
+
+    [Fact]
     public void Killing_a_zoom_tween_releases_the_field_of_view()
     {
         var s = Build();
