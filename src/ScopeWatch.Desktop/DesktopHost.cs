@@ -96,7 +96,13 @@ public sealed unsafe class DesktopHost
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var src = new Rectangle(0, 0, _options.Width, -_options.Height);
                 var dst = new Rectangle(box.OffsetX, box.OffsetY, _options.Width * box.Scale, _options.Height * box.Scale);
+                // The game's picture is opaque: copy it without blending, so translucent UI does not
+                // come out darker against the window's black bars.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 Raylib.EndDrawing();
 
                 if (_options.ScreenshotPath != null && frames >= _options.ScreenshotFrame)
@@ -149,6 +155,8 @@ public sealed unsafe class DesktopHost
         }
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref image);
+        // Saved as the player sees it: no alpha channel.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"screenshot={full}");
