@@ -37,7 +37,7 @@ public class TweenAndAnimatorBenchmarks
             }
             else
             {
-                DOTween.Sequence()
+                Tweens.Sequence()
                     .Append(t.DOMove(new Vector3(0, 0, i), 1f))
                     .Append(t.DOScale(0.5f, 0.2f))
                     .Append(t.DOScale(1f, 0.1f))

@@ -238,17 +238,18 @@ public static class AnimationLibrary
 
     private static HumanoidPose Dance1Pose(float p)
     {
-        // Arms up in a V, swaying over the head; hips swing, knees bounce twice a bar.
-        var sway = Sin(p);
+        // The swing: elbows bent, both forearms swinging side to side at the waist against the
+        // hips, the shoulders twisting, the knees bouncing twice a bar.
+        var swing = Sin(p);
         var bounce = 0.5f - 0.5f * Cos(p, 2f);
         var pose = Stand
-            .With(Spine1, -4f, 0f, -10f * sway)
-            .With(Head, 8f * bounce, 12f * sway, 6f * sway)
-            .With(LeftArm, -10f, 0f, -145f + 18f * sway)
-            .With(RightArm, -10f, 0f, 145f + 18f * sway)
-            .Both(LeftForeArm, -25f - 20f * bounce);
-        pose = Squat(pose, 24f * bounce);
-        return Sway(pose, 9f * sway, 0.07f * sway);
+            .With(Spine1, 4f, 25f * swing, -6f * swing)
+            .With(Head, 6f * bounce, -15f * swing, 8f * swing)
+            .With(LeftArm, -35f, 40f * swing, -25f)
+            .With(RightArm, -35f, 40f * swing, 25f)
+            .Both(LeftForeArm, -95f + 15f * bounce);
+        pose = Squat(pose, 26f * bounce);
+        return Sway(pose.Add(Hips, 0f, -15f * swing, 0f), 8f * swing, 0.08f * swing);
     }
 
     private static HumanoidPose Dance2Pose(float p)
@@ -272,18 +273,24 @@ public static class AnimationLibrary
 
     private static HumanoidPose Dance3Pose(float p)
     {
-        // Jumping with both fists pumping over the head.
-        var lift = 0.5f + 0.5f * Sin(p);
-        var air = MathF.Max(0f, Sin(p));
+        // Stepping side to side, clapping in front of the face on every step.
+        var side = Sin(p);
+        var clap = MathF.Abs(Cos(p));
+        var lift = MathF.Max(0f, Sin(p, 2f, 0.25f));
         var pose = Stand
-            .With(Spine1, -6f * lift)
-            .With(Head, -10f * lift)
-            .With(LeftArm, -40f - 125f * lift, 0f, -20f)
-            .With(RightArm, -40f - 125f * lift, 0f, 20f)
-            .Both(LeftForeArm, -110f + 90f * lift)
-            .Both(LeftFoot, 25f * air);
-        pose = Squat(pose, 30f * MathF.Max(0f, -Sin(p)));
-        return pose.WithHips(0f, pose.hipOffset.Y + 0.14f * air, 0f);
+            .With(Spine1, 3f, 0f, -6f * side)
+            .With(Head, 4f - 8f * clap, 10f * side, 0f)
+            .Aim(LeftArm, LeftForeArm, new Vector3(-0.25f - 0.5f * (1f - clap), -0.55f, 0.55f), new Vector3(0.35f + 0.5f * clap, 0.75f, 0.3f))
+            .Aim(RightArm, RightForeArm, new Vector3(0.25f + 0.5f * (1f - clap), -0.55f, 0.55f), new Vector3(-0.35f - 0.5f * clap, 0.75f, 0.3f));
+        var dip = 22f * (1f - lift);
+        pose = Squat(pose, dip);
+        // The free foot lifts out of the dip as the weight moves over the other.
+        var (upLeg, leg, foot) = side > 0f ? (LeftUpLeg, LeftLeg, LeftFoot) : (RightUpLeg, RightLeg, RightFoot);
+        pose = pose
+            .With(upLeg, Mathf.Lerp(-dip, -35f, lift))
+            .With(leg, Mathf.Lerp(2f * dip, 60f, lift))
+            .With(foot, Mathf.Lerp(-dip, -10f, lift));
+        return Sway(pose, 6f * side, 0.12f * side);
     }
 
     // ------------------------------------------------------------------ sitting

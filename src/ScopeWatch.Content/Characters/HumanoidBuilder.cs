@@ -33,8 +33,11 @@ public static class HumanoidBuilder
     public static readonly Vector3 ArrowOffset = new(0f, 2.5f, 0f);
 
     /// <summary>The bubble's centre above the model; the bubble is drawn at <see cref="BubbleScale"/> of its sprite sizes.</summary>
-    public static readonly Vector3 BubbleOffset = new(0f, 2.3f, 0f);
-    public const float BubbleScale = 0.32f;
+    public static readonly Vector3 BubbleOffset = new(0f, 2.4f, 0f);
+    public const float BubbleScale = 0.4f;
+
+    /// <summary>Width of the outline in screen pixels: thin enough that the figure stays readable inside it.</summary>
+    public const float OutlineWidth = 2f;
 
     /// <summary>The scan collider: a capsule around the standing body.</summary>
     public const float ListenerRadius = 0.42f;
@@ -155,6 +158,7 @@ public static class HumanoidBuilder
 
             // The outline draws around every mesh under the hips: the whole body and what it wears.
             var outline = bones[Hips].gameObject.AddComponent<Outline>();
+            outline.OutlineWidth = OutlineWidth;
             outline.enabled = false;
 
             AddAccessories(model, look, bones);
@@ -289,6 +293,7 @@ public static class HumanoidBuilder
         label.Stretch();
         var text = label.gameObject.AddComponent<RichText>();
         text.fontSize = 1.1f;
+        text.fontStyle = FontStyle.Bold;
         text.alignment = TextAlignment.Center;
         text.enableWordWrapping = false;
         text.color = new Color(0.12f, 0.12f, 0.16f);

@@ -5,13 +5,13 @@ public static class CameraTweenExtensions
 {
     /// <summary>
     /// Tweens the camera's field of view to <paramref name="endValue"/> degrees. The tween belongs to
-    /// the camera (so <c>DOTween.Kill(camera)</c> stops it) and, while alive, owns the field of view:
+    /// the camera (so <c>Tweens.Kill(camera)</c> stops it) and, while alive, owns the field of view:
     /// a camera rig does not overwrite it.
     /// </summary>
     public static Tweener DOFieldOfView(this Camera camera, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var tween = DOTween.To(() => camera.fieldOfView, v => camera.fieldOfView = v, endValue, duration).SetTarget(camera);
+        var tween = Tweens.To(() => camera.fieldOfView, v => camera.fieldOfView = v, endValue, duration).SetTarget(camera);
         camera.HoldFieldOfView(tween);
         return tween;
     }
@@ -20,7 +20,7 @@ public static class CameraTweenExtensions
     public static Tweener DOOrthoSize(this Camera camera, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var tween = DOTween.To(() => camera.orthographicSize, v => camera.orthographicSize = v, endValue, duration).SetTarget(camera);
+        var tween = Tweens.To(() => camera.orthographicSize, v => camera.orthographicSize = v, endValue, duration).SetTarget(camera);
         camera.HoldFieldOfView(tween);
         return tween;
     }

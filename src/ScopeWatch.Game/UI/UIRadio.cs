@@ -129,7 +129,7 @@ public class UIRadio : BaseGameObject
         var source = label.text;
         label.text = "";
         var shown = 0;
-        DOTween.To(() => shown, v => shown = v, source.Length, typingDuration)
+        Tweens.To(() => shown, v => shown = v, source.Length, typingDuration)
             .SetEase(Ease.InOutQuad)
             .SetTarget(this)
             .OnUpdate(() => label.text = source[..Math.Clamp(shown, 0, source.Length)]);

@@ -93,7 +93,7 @@ public class AnimationLibraryTests
         var talking = Measure("Talking");
         var panic = Measure("Panic");
         var thinking = Measure("Thinking");
-        var dancing = Measure("Dance 1");
+        var dances = new[] { Measure("Dance 1"), Measure("Dance 2"), Measure("Dance 3") };
 
         // Walking: the feet take turns far in front and behind, the arms swing.
         Assert.True(walking.footSpread > 0.55f, $"walking feet spread {walking.footSpread:F2}");
@@ -108,9 +108,15 @@ public class AnimationLibraryTests
         // The others stand out from those three.
         Assert.True(idle.footSpread < 0.05f && idle.handTravel < 0.08f && idle.overhead == 0f && idle.handsForward < 0.1f, "idle is still with hanging hands");
         Assert.True(thinking.rightHandToChin < 0.1f, $"thinking: the right hand is {thinking.rightHandToChin:F2} from the chin");
-        Assert.True(dancing.overhead > 0.9f && dancing.hipSway > 0.1f, $"dancing: hands up {dancing.overhead:P0}, hips sway {dancing.hipSway:F2}");
-        foreach (var other in new[] { idle, talking, panic, thinking, dancing })
-            Assert.True(other.footSpread < walking.footSpread / 4f, "only walking moves the feet apart");
+        // Every dance sways the hips and bounces; unlike panic no dance raises both hands over the head.
+        foreach (var dancing in dances)
+        {
+            Assert.True(dancing.hipSway > 0.1f && dancing.hipBounce > 0.04f, $"dancing: hips sway {dancing.hipSway:F2}, bounce {dancing.hipBounce:F2}");
+            Assert.True(dancing.overhead < 0.05f, $"a dance holds both hands over the head {dancing.overhead:P0} of the time");
+            Assert.True(panic.hipSway < dancing.hipSway / 2f, "panic does not sway like a dance");
+        }
+        foreach (var other in new[] { idle, talking, panic, thinking }.Concat(dances))
+            Assert.True(other.footSpread < walking.footSpread / 3f, "only walking moves the feet far apart");
         Assert.Equal(0f, talking.overhead);
         Assert.Equal(0f, walking.overhead);
     }
@@ -236,6 +242,7 @@ public class AnimationLibraryTests
             overhead = s.Count(f => f.LeftHand.Y > f.Head.Y + 0.1f && f.RightHand.Y > f.Head.Y + 0.1f) / (float)s.Count;
             rightHandToChin = s.Average(f => Vector3.Distance(f.RightHand, f.Head + new Vector3(0f, -0.05f, 0.14f)));
             hipSway = s.Max(f => f.Hips.X) - s.Min(f => f.Hips.X);
+            hipBounce = s.Max(f => f.Hips.Y) - s.Min(f => f.Hips.Y);
         }
 
         public float footSpread { get; }
@@ -247,6 +254,7 @@ public class AnimationLibraryTests
         public float overhead { get; }
         public float rightHandToChin { get; }
         public float hipSway { get; }
+        public float hipBounce { get; }
 
         private static float Range(IEnumerable<Vector3> points)
         {

@@ -120,7 +120,7 @@ public class VirtualCameraTests
         s.Cam.DOFieldOfView(10f, 2f);
         s.Loop.RunFrames(3);
         Assert.True(s.Cam.fieldOfViewOverride);
-        Assert.True(DOTween.Kill(s.Cam) > 0);
+        Assert.True(Tweens.Kill(s.Cam) > 0);
         Assert.False(s.Cam.fieldOfViewOverride);
         s.Rig.lens.FieldOfView = 44f;
         s.Loop.RunFrames(1);

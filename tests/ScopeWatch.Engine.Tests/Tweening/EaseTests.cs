@@ -26,7 +26,7 @@ public class EaseTests
         var loop = new GameLoop();
         var value = 10f;
         var seen = new List<float>();
-        DOTween.To(() => value, v => value = v, 20f, 1f).SetEase(ease).OnUpdate(() => seen.Add(value));
+        Tweens.To(() => value, v => value = v, 20f, 1f).SetEase(ease).OnUpdate(() => seen.Add(value));
 
         loop.RunFrame(0); // starts: reads 10 and applies the curve at 0
         Assert.Equal(10f, value);
@@ -43,11 +43,11 @@ public class EaseTests
         var loop = new GameLoop();
         var a = 0f;
         var b = 0f;
-        DOTween.To(() => a, v => a = v, 1f, 1f);
-        DOTween.Sequence().Append(DOTween.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear));
+        Tweens.To(() => a, v => a = v, 1f, 1f);
+        Tweens.Sequence().Append(Tweens.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear));
         loop.RunFrames(2, 0.25);
         Assert.Equal(0.75f, a, 4);
         Assert.Equal(0.5f, b, 4);
-        Assert.Equal(Ease.OutQuad, DOTween.defaultEaseType);
+        Assert.Equal(Ease.OutQuad, Tweens.defaultEaseType);
     }
 }

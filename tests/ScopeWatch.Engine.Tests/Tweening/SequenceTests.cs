@@ -18,7 +18,7 @@ public class SequenceTests
             handle.DOKill();
             handle.position = start;
             handle.localScale = Vector3.One;
-            sequence = DOTween.Sequence()
+            sequence = Tweens.Sequence()
                 .Append(handle.DOMove(end, 1f).SetEase(Ease.Linear))
                 .Append(handle.DOScale(0.5f, 0.2f).SetEase(Ease.Linear))
                 .Append(handle.DOScale(1f, 0.1f).SetEase(Ease.Linear))
@@ -82,12 +82,12 @@ public class SequenceTests
         var b = 0f;
         var c = 0f;
         var calls = new List<(string What, float At)>();
-        var seq = DOTween.Sequence()
+        var seq = Tweens.Sequence()
             .AppendCallback(() => calls.Add(("begin", Time.time)))
-            .Append(DOTween.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear))      // 0 – 1
-            .Join(DOTween.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear))      // 0 – 0.5
+            .Append(Tweens.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear))      // 0 – 1
+            .Join(Tweens.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear))      // 0 – 0.5
             .AppendInterval(0.5f)                                                      // 1 – 1.5
-            .Append(DOTween.To(() => c, v => c = v, 1f, 0.5f).SetEase(Ease.Linear))   // 1.5 – 2
+            .Append(Tweens.To(() => c, v => c = v, 1f, 0.5f).SetEase(Ease.Linear))   // 1.5 – 2
             .InsertCallback(0.75f, () => calls.Add(("insert", Time.time)))
             .AppendCallback(() => calls.Add(("end", Time.time)))
             .OnComplete(() => calls.Add(("complete", Time.time)));
@@ -115,7 +115,7 @@ public class SequenceTests
         void MoveToPos(Vector3 pos)
         {
             seqMove?.Kill();
-            seqMove = DOTween.Sequence();
+            seqMove = Tweens.Sequence();
             seqMove.Append(element.transform.DOMove(new Vector3(pos.X, pos.Y, 0), 1f, false).OnComplete(() => element.SetActive(false)));
         }
 
@@ -135,7 +135,7 @@ public class SequenceTests
         var loop = new GameLoop();
         var t = new GameObject("t").transform;
         var calls = 0;
-        var seq = DOTween.Sequence()
+        var seq = Tweens.Sequence()
             .Append(t.DOMove(new Vector3(1, 0, 0), 1f))
             .Append(t.DOScale(3f, 1f))
             .AppendCallback(() => calls++);
@@ -155,11 +155,11 @@ public class SequenceTests
         try
         {
             var x = 0f;
-            var running = DOTween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear);
-            var seq = DOTween.Sequence().AppendInterval(1f);
+            var running = Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear);
+            var seq = Tweens.Sequence().AppendInterval(1f);
             loop.RunFrames(1, 0.25);
-            seq.Append(DOTween.To(() => 0f, _ => { }, 1f, 1f));
-            DOTween.Sequence().Append(running);
+            seq.Append(Tweens.To(() => 0f, _ => { }, 1f, 1f));
+            Tweens.Sequence().Append(running);
             Assert.Equal(1f, seq.duration);
             loop.RunFrames(1, 0.25);
             Assert.Equal(0.5f, x, 4); // still driven on its own
@@ -176,7 +176,7 @@ public class SequenceTests
     {
         var loop = new GameLoop();
         var x = 0f;
-        DOTween.Sequence().Append(DOTween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear)).SetLoops(2, LoopType.Yoyo);
+        Tweens.Sequence().Append(Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear)).SetLoops(2, LoopType.Yoyo);
         loop.RunFrames(3, 0.25);
         Assert.Equal(0.75f, x, 4);
         loop.RunFrames(2, 0.25);

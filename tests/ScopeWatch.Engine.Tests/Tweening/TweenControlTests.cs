@@ -36,7 +36,7 @@ public class TweenControlTests
     public void Killing_with_completion_jumps_to_the_end_and_completes_once()
     {
         var s = new Scene();
-        DOTween.Kill(s.mount, complete: true);
+        Tweens.Kill(s.mount, complete: true);
         Assert.Equal(new Vector3(10, 0, 0), s.mount.position);
         Assert.Equal(1, s.mountCompletions);
         s.loop.RunFrames(4, 0.25);
@@ -48,7 +48,7 @@ public class TweenControlTests
     {
         var s = new Scene();
         Assert.Equal(1, s.mount.DOPause());
-        Assert.False(DOTween.IsTweening(s.mount));
+        Assert.False(Tweens.IsTweening(s.mount));
         s.loop.RunFrames(8, 0.25);
         Assert.Equal(5f, s.mount.position.X, 3);
         Assert.Equal(10f, s.other.position.Y);
@@ -66,12 +66,12 @@ public class TweenControlTests
     {
         var loop = new GameLoop();
         var handle = new GameObject("handle").transform;
-        var seq = DOTween.Sequence().Append(handle.DOMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear)).SetLoops(-1);
+        var seq = Tweens.Sequence().Append(handle.DOMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear)).SetLoops(-1);
         loop.RunFrames(1, 0.25);
-        DOTween.Pause(handle);
+        Tweens.Pause(handle);
         loop.RunFrames(2, 0.25);
         Assert.Equal(1f, handle.position.X, 3);
-        DOTween.Play(handle);
+        Tweens.Play(handle);
         loop.RunFrames(1, 0.25);
         Assert.Equal(2f, handle.position.X, 3);
         handle.DOKill();
@@ -86,7 +86,7 @@ public class TweenControlTests
         var completions = 0;
         var steps = 0;
         var kills = 0;
-        DOTween.To(() => value, v => value = v, 1f, 0.5f).SetLoops(3, LoopType.Yoyo)
+        Tweens.To(() => value, v => value = v, 1f, 0.5f).SetLoops(3, LoopType.Yoyo)
             .OnStepComplete(() => steps++).OnComplete(() => completions++).OnKill(() => kills++);
         loop.RunFrames(30, 0.1);
         Assert.Equal(1, completions);
@@ -119,7 +119,7 @@ public class TweenControlTests
         var go = new GameObject("wreck");
         var completions = 0;
         var kills = 0;
-        var seq = DOTween.Sequence().AppendInterval(0.5f).Append(go.transform.DOScale(2f, 1f)).OnComplete(() => completions++);
+        var seq = Tweens.Sequence().AppendInterval(0.5f).Append(go.transform.DOScale(2f, 1f)).OnComplete(() => completions++);
         var tween = go.transform.DOMove(Vector3.One, 1f).OnComplete(() => completions++).OnKill(() => kills++);
         loop.RunFrames(1);
         EngineObject.Destroy(go);
@@ -128,7 +128,7 @@ public class TweenControlTests
         Assert.False(seq.IsActive());
         Assert.Equal(0, completions);
         Assert.Equal(0, kills);
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public class TweenControlTests
         {
             var good = 0f;
             var calls = 0;
-            var bad = DOTween.To(() => 0f, _ => { calls++; throw new InvalidOperationException("boom"); }, 1f, 1f);
-            DOTween.To(() => good, v => good = v, 1f, 1f);
+            var bad = Tweens.To(() => 0f, _ => { calls++; throw new InvalidOperationException("boom"); }, 1f, 1f);
+            Tweens.To(() => good, v => good = v, 1f, 1f);
             loop.RunFrames(90);
             Assert.False(bad.IsActive());
             Assert.Equal(1, calls);
@@ -160,7 +160,7 @@ public class TweenControlTests
         var loop = new GameLoop();
         var shown = new List<int>();
         var count = 0;
-        DOTween.To(() => count, v => count = v, 12, 1f).SetEase(Ease.InOutQuad).OnUpdate(() => shown.Add(count));
+        Tweens.To(() => count, v => count = v, 12, 1f).SetEase(Ease.InOutQuad).OnUpdate(() => shown.Add(count));
         loop.RunFrames(90);
         Assert.Equal(12, count);
         Assert.Equal(0, shown[0]);

@@ -33,7 +33,7 @@ public class TweenTimingTests
     {
         var loop = new GameLoop();
         var value = 0f;
-        DOTween.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
         loop.RunFrames(15);
         var before = value;
         Time.timeScale = 0f;
@@ -50,7 +50,7 @@ public class TweenTimingTests
         var loop = new GameLoop();
         var starter = new GameObject("starter").AddComponent<StartsTweenInUpdate>();
         float second = 0f;
-        starter.onStarted = tween => tween.OnComplete(() => DOTween.To(() => second, v => second = v, 1f, 1f).SetEase(Ease.Linear));
+        starter.onStarted = tween => tween.OnComplete(() => Tweens.To(() => second, v => second = v, 1f, 1f).SetEase(Ease.Linear));
         loop.RunFrame(0.25); // Update creates the tween; the tweens then advance by this frame
         Assert.Equal(0.25f, starter.value, 4);
         loop.RunFrames(3, 0.25); // first tween completes; its callback creates the second
@@ -98,7 +98,7 @@ public class TweenTimingTests
         {
             if (_done) return;
             _done = true;
-            onStarted?.Invoke(DOTween.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear));
+            onStarted?.Invoke(Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear));
         }
     }
 }

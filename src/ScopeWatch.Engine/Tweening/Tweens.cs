@@ -7,12 +7,12 @@ namespace ScopeWatch.Engine;
 /// control of every tween that belongs to a target (see <see cref="TweenChainExtensions.SetTarget{T}"/>;
 /// the transform shortcuts of <see cref="TweenExtensions"/> set it to the transform).
 /// </summary>
-public static class DOTween
+public static class Tweens
 {
     /// <summary>The easing of a value tween that is not given one.</summary>
     public static Ease defaultEaseType => Ease.OutQuad;
 
-    private static TweenSystem Tweens => GameLoop.Current.GetSystem<TweenSystem>();
+    private static TweenSystem Active => GameLoop.Current.GetSystem<TweenSystem>();
 
     /// <summary>Tweens a float from its value at the start (read through <paramref name="getter"/>) to <paramref name="endValue"/>.</summary>
     public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
@@ -48,31 +48,31 @@ public static class DOTween
     public static int Kill(object target, bool complete = false)
     {
         if (target is null || !GameLoop.HasCurrent) return 0;
-        return complete ? Tweens.ForTarget(target, static t => t.Kill(true)) : Tweens.ForTarget(target, static t => t.Kill());
+        return complete ? Active.ForTarget(target, static t => t.Kill(true)) : Active.ForTarget(target, static t => t.Kill());
     }
 
     /// <summary>Pauses every tween that belongs to <paramref name="target"/>; returns how many.</summary>
     public static int Pause(object target)
-        => target is null || !GameLoop.HasCurrent ? 0 : Tweens.ForTarget(target, static t => t.PauseInternal());
+        => target is null || !GameLoop.HasCurrent ? 0 : Active.ForTarget(target, static t => t.PauseInternal());
 
     /// <summary>Resumes every paused tween that belongs to <paramref name="target"/>; returns how many.</summary>
     public static int Play(object target)
-        => target is null || !GameLoop.HasCurrent ? 0 : Tweens.ForTarget(target, static t => t.PlayInternal());
+        => target is null || !GameLoop.HasCurrent ? 0 : Active.ForTarget(target, static t => t.PlayInternal());
 
     /// <summary>Completes (and so kills) every tween that belongs to <paramref name="target"/>; returns how many.</summary>
     public static int Complete(object target)
-        => target is null || !GameLoop.HasCurrent ? 0 : Tweens.ForTarget(target, static t => t.Complete());
+        => target is null || !GameLoop.HasCurrent ? 0 : Active.ForTarget(target, static t => t.Complete());
 
     /// <summary>Kills every tween.</summary>
     public static int KillAll(bool complete = false)
     {
         if (!GameLoop.HasCurrent) return 0;
-        return complete ? Tweens.ForAll(static t => t.Kill(true)) : Tweens.ForAll(static t => t.Kill());
+        return complete ? Active.ForAll(static t => t.Kill(true)) : Active.ForAll(static t => t.Kill());
     }
 
     /// <summary>True when a tween that belongs to <paramref name="target"/> is alive and not paused.</summary>
-    public static bool IsTweening(object target) => target is not null && GameLoop.HasCurrent && Tweens.AnyPlaying(target);
+    public static bool IsTweening(object target) => target is not null && GameLoop.HasCurrent && Active.AnyPlaying(target);
 
     /// <summary>The number of top-level tweens alive (paused ones included).</summary>
-    public static int TotalActiveTweens() => GameLoop.HasCurrent ? Tweens.ActiveCount : 0;
+    public static int TotalActiveTweens() => GameLoop.HasCurrent ? Active.ActiveCount : 0;
 }
