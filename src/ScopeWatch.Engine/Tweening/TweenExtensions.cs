@@ -41,14 +41,14 @@ public static class TweenExtensions
         => new Vector3Tweener(() => transform.localScale, v => transform.localScale = v, endValue, duration).SetTarget(transform);
 
     /// <summary>Kills every tween that belongs to this component (completing them first when asked); returns how many.</summary>
-    public static int DOKill(this Component target, bool complete = false) => DOTween.Kill(target, complete);
+    public static int DOKill(this Component target, bool complete = false) => Tweens.Kill(target, complete);
 
     /// <summary>Pauses every tween that belongs to this component; returns how many.</summary>
-    public static int DOPause(this Component target) => DOTween.Pause(target);
+    public static int DOPause(this Component target) => Tweens.Pause(target);
 
     /// <summary>Resumes every paused tween that belongs to this component; returns how many.</summary>
-    public static int DOPlay(this Component target) => DOTween.Play(target);
+    public static int DOPlay(this Component target) => Tweens.Play(target);
 
     /// <summary>Completes every tween that belongs to this component; returns how many.</summary>
-    public static int DOComplete(this Component target) => DOTween.Complete(target);
+    public static int DOComplete(this Component target) => Tweens.Complete(target);
 }

@@ -6,7 +6,7 @@ public abstract class Tweener : Tween
     private readonly float _duration;
 
     private protected Tweener(float duration)
-        : base(DOTween.defaultEaseType)
+        : base(Tweens.defaultEaseType)
     {
         _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
