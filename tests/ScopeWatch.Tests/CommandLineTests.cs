@@ -1,0 +1,85 @@
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "scopewatch-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        DataDirectory.SetOverride(null);
+        Log.ConsoleEnabled = true;
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            var code = Program.Main(args);
+            return (code, stdout.ToString(), stderr.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_ends_with_the_summary_line_and_leaves_the_saves()
+    {
+        var (code, stdout, _) = Run("--headless", "--frames", "120", "--data-dir", _dataDir);
+        Assert.Equal(0, code);
+        var last = stdout.TrimEnd().Split('\n')[^1];
+        Assert.Matches(@"^scene=Level1 frames=120 time=\d+\.\d\d status=\w+$", last);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "PlayerData.json")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "HighScoresData.json")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void Seconds_stop_a_headless_run_on_the_simulated_clock()
+    {
+        var (code, stdout, _) = Run("--headless", "--seconds", "1.5", "--data-dir", _dataDir);
+        Assert.Equal(0, code);
+        Assert.Matches(@"frames=90 time=\d+\.\d\d", stdout); // game time stands still while the start window pauses the game
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc", "--frames")]
+    [InlineData("--frames", "0", "--frames")]
+    [InlineData("--seconds", "-2", "--seconds")]
+    [InlineData("--width", "-5", "--width")]
+    [InlineData("--at-frame", "0", "--at-frame")]
+    [InlineData("--screenshot", "out.txt", "--screenshot")]
+    [InlineData("--scene", "NoSuchScene", "--scene")]
+    [InlineData("--bogus", "", "--bogus")]
+    public void A_bad_argument_gives_one_line_naming_it_and_exit_code_2(string option, string value, string named)
+    {
+        var args = new List<string> { "--headless", "--frames", "5", "--data-dir", _dataDir, option };
+        if (value.Length > 0) args.Add(value);
+        var (code, stdout, stderr) = Run(args.ToArray());
+        Assert.Equal(2, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("error: ", lines[0]);
+        Assert.Contains(named, lines[0]);
+        Assert.DoesNotContain("scene=", stdout);
+    }
+
+    [Fact]
+    public void A_screenshot_needs_a_window()
+    {
+        var (code, _, stderr) = Run("--headless", "--screenshot", Path.Combine(_dataDir, "x.png"));
+        Assert.Equal(2, code);
+        Assert.Contains("--screenshot", stderr);
+    }
+}
