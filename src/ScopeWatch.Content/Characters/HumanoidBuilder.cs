@@ -29,8 +29,8 @@ public static class HumanoidBuilder
     /// <summary>Where the view of the player settles on the character, above the mount.</summary>
     public static readonly Vector3 LookTargetOffset = new(0f, 1.35f, 0f);
 
-    /// <summary>Where the victim arrow floats, above the mount (clear of the tallest hat).</summary>
-    public static readonly Vector3 ArrowOffset = new(0f, 2.5f, 0f);
+    /// <summary>Where the victim arrow floats, above the mount: clear of the tallest hat and of the speech bubble.</summary>
+    public static readonly Vector3 ArrowOffset = new(0f, 3f, 0f);
 
     /// <summary>The bubble's centre above the model; the bubble is drawn at <see cref="BubbleScale"/> of its sprite sizes.</summary>
     public static readonly Vector3 BubbleOffset = new(0f, 2.4f, 0f);

@@ -297,6 +297,9 @@ public class HumanoidBuilderTests
         Assert.True(Depth(bubble.srFrame!) < Depth(bubble.srBubble) && Depth(bubble.srBubble) < Depth(bubble.srArrow!));
         Assert.True(bubble.srArrow!.transform.position.Y < bubble.srBubble.transform.position.Y);
         Assert.True(bubble.srArrow.flipY, "the arrow points down at the head");
+        // A scanned victim's arrow floats over the bubble, not in it.
+        var bubbleTop = bubble.transform.position.Y + bubble.transform.lossyScale.Y * BubbleText.SmallFrame.Y / 2f;
+        Assert.True(model.characterSystem!.arrow!.position.Y - 0.24f > bubbleTop);
 
         bubble.SetBubbleText("");
         Assert.True(bubble.IsFree());
