@@ -7,44 +7,22 @@ namespace ScopeWatch.Engine;
 /// A capsule around <see cref="center"/>: <see cref="height"/> is its full length including the
 /// rounded ends, along the local axis <see cref="direction"/> (0 = x, 1 = y, 2 = z).
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
 
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (!Usable(value, "center")) return;
-            _center = value;
-            OnGeometryChanged();
-        }
-    }
-
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (!Usable(value, "radius")) return;
-            _radius = value;
-            OnGeometryChanged();
-        }
+        set => SetGeometry(ref _radius, value, "radius");
     }
 
     public float height
     {
         get => _height;
-        set
-        {
-            if (!Usable(value, "height")) return;
-            _height = value;
-            OnGeometryChanged();
-        }
+        set => SetGeometry(ref _height, value, "height");
     }
 
     /// <summary>The capsule's axis: 0 = x, 1 = y, 2 = z. Other values are refused.</summary>
@@ -61,7 +39,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
-        offset = _center * scale;
+        offset = center * scale;
         float axisScale, radialScale;
         switch (_direction)
         {

@@ -83,6 +83,21 @@ public abstract class Collider : Behaviour
 
     private protected bool Usable(Vector3 value, string what) => Usable(value.X + value.Y + value.Z, what);
 
+    /// <summary>Takes a finite geometry value (logging and keeping the old one otherwise) and queues a rebuild.</summary>
+    private protected void SetGeometry(ref float field, float value, string what)
+    {
+        if (!Usable(value, what)) return;
+        field = value;
+        OnGeometryChanged();
+    }
+
+    private protected void SetGeometry(ref Vector3 field, Vector3 value, string what)
+    {
+        if (!Usable(value, what)) return;
+        field = value;
+        OnGeometryChanged();
+    }
+
     /// <summary>Smallest extent a primitive may have; thinner ones are widened to this.</summary>
     internal const float MinExtent = 1e-4f;
 
