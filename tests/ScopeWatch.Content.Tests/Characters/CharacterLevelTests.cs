@@ -5,37 +5,10 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content.Tests.Characters;
 
 /// <summary>Characters built from level files and played in the level scene, as the app runs them.</summary>
-public sealed class CharacterLevelTests : IDisposable
+public sealed class CharacterLevelTests : GameSandbox
 {
-    private const double Frame = 1.0 / 60.0;
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("scopewatch-chars-").FullName;
-    private readonly string _levels = Directory.CreateTempSubdirectory("scopewatch-charfiles-").FullName;
-
-    public CharacterLevelTests()
+    public CharacterLevelTests() : base("char")
     {
-        Application.isEditor = false;
-        AnalyticsService.Client = new MemoryAnalyticsClient();
-        Clock.Current = null;
-        DataDirectory.SetOverride(_dataDir);
-        KeyValueStore.Reload();
-    }
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        AnalyticsService.Client = null;
-        KeyValueStore.Reload();
-        DataDirectory.SetOverride(null);
-        foreach (var dir in new[] { _dataDir, _levels })
-        {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 
     /// <summary>Starts the game as the app does, then opens <paramref name="scene"/> (a shipped level, or one written from <paramref name="json"/>).</summary>

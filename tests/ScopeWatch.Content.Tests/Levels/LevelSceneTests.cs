@@ -5,37 +5,10 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content.Tests.Levels;
 
 /// <summary>The level scenes as the app runs them: registered from the level files, opened through the loading scene.</summary>
-public sealed class LevelSceneTests : IDisposable
+public sealed class LevelSceneTests : GameSandbox
 {
-    private const double Frame = 1.0 / 60.0;
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("scopewatch-level-").FullName;
-    private readonly string _levels = Directory.CreateTempSubdirectory("scopewatch-levelfiles-").FullName;
-
-    public LevelSceneTests()
+    public LevelSceneTests() : base("level")
     {
-        Application.isEditor = false;
-        AnalyticsService.Client = new MemoryAnalyticsClient();
-        Clock.Current = null;
-        DataDirectory.SetOverride(_dataDir);
-        KeyValueStore.Reload();
-    }
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        AnalyticsService.Client = null;
-        KeyValueStore.Reload();
-        DataDirectory.SetOverride(null);
-        foreach (var dir in new[] { _dataDir, _levels })
-        {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 
     /// <summary>Starts the game as the app does and runs until the level has initialised.</summary>
