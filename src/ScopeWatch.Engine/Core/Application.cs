@@ -39,10 +39,17 @@ public static class Application
         if (isPaused == paused) return;
         isPaused = paused;
         GameLoop.Current.BroadcastApplicationPause(paused);
+        // A paused application may never come back: keep what the game has stored so far.
+        if (paused) KeyValueStore.Save();
     }
 
     /// <summary>Host: the application is about to quit.</summary>
-    public static void NotifyQuit() => GameLoop.Current.BroadcastApplicationQuit();
+    public static void NotifyQuit()
+    {
+        GameLoop.Current.BroadcastApplicationQuit();
+        // Whatever the game stored and did not flush itself reaches the disk on the way out.
+        KeyValueStore.Save();
+    }
 
     internal static void ResetForNewLoop()
     {

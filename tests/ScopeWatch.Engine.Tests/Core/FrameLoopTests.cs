@@ -93,4 +93,36 @@ public class FrameLoopTests
         host.afterFrame = l => { if (Time.frameCount == 160) Application.Quit(); };
         Assert.Equal(10, host.Run(1000, null));
     }
+
+    private sealed class QuitWriter : Behaviour
+    {
+        protected override void OnApplicationQuit() => KeyValueStore.SetInt("written-at-quit", 7);
+    }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void Stored_keys_reach_the_disk_when_the_application_pauses_or_quits(string how)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "scopewatch-quit-" + Guid.NewGuid().ToString("N"));
+        DataDirectory.SetOverride(dir);
+        try
+        {
+            KeyValueStore.Reload();
+            var loop = new GameLoop();
+            new GameObject("w").AddComponent<QuitWriter>();
+            KeyValueStore.SetInt("before", 1);
+            if (how == "quit") Application.NotifyQuit();
+            else Application.NotifyPause(true);
+            KeyValueStore.Reload();
+            Assert.Equal(1, KeyValueStore.GetInt("before"));
+            Assert.Equal(how == "quit" ? 7 : 0, KeyValueStore.GetInt("written-at-quit"));
+        }
+        finally
+        {
+            DataDirectory.SetOverride(null);
+            KeyValueStore.Reload();
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }
