@@ -46,6 +46,25 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void A_write_removes_old_temporary_files_left_by_a_killed_writer_but_not_young_ones()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("save.json");
+        var old = dir.File(".save.json.0123456789abcdef0123456789abcdef.tmp");
+        var young = dir.File(".save.json.fedcba9876543210fedcba9876543210.tmp");
+        var other = dir.File(".other.json.0123456789abcdef0123456789abcdef.tmp");
+        foreach (var f in new[] { old, young, other }) File.WriteAllText(f, "half a fi");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddHours(-1));
+
+        AtomicFile.WriteAllText(path, "whole");
+
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(young));
+        Assert.True(File.Exists(other)); // another file's leftovers wait for that file's next write
+    }
+
+    [Fact]
     public void A_write_into_a_missing_folder_creates_it()
     {
         using var dir = new TempDataDirectory();

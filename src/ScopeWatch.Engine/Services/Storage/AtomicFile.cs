@@ -56,6 +56,7 @@ public static class AtomicFile
                 File.Move(temp, target, overwrite: true);
             }
             temp = null;
+            RemoveStaleTemps(folder, Path.GetFileName(target));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -64,6 +65,28 @@ public static class AtomicFile
         finally
         {
             if (temp != null) TryDelete(temp);
+        }
+    }
+
+    /// <summary>How old a leftover temporary file must be before a later write removes it.</summary>
+    internal static TimeSpan staleTempAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes temporary files of <paramref name="fileName"/> that a process killed mid-write left
+    /// behind. Only old ones: a young one may belong to a write still under way elsewhere.
+    /// </summary>
+    private static void RemoveStaleTemps(string folder, string fileName)
+    {
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, $".{fileName}.*.tmp"))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(leftover) >= staleTempAge) TryDelete(leftover);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for leftover temporary files in {folder}: {ex.Message}");
         }
     }
 
