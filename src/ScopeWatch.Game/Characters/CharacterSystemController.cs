@@ -55,6 +55,7 @@ public class CharacterSystemController : BaseGameObject
     public List<PointController> listPoints = new();
     public CharacterModelController? model;
     public WorldText? text;
+    [NonSerialized] public OutlineListener? outlineListener;
 
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
@@ -75,6 +76,12 @@ public class CharacterSystemController : BaseGameObject
         SetIgnoreCollisionsModel();
         if (isInvisible && model != null) model.gameObject.SetActive(false);
         text = mountModel?.GetComponentInChildren<WorldText>(includeInactive: true);
+        outlineListener = mountModel?.GetComponentInChildren<OutlineListener>(includeInactive: true);
+        if (outlineListener != null)
+        {
+            outlineListener.characterSystem = this;
+            if (isAlredyOutline) outlineListener.OnShowOutline();
+        }
         if (isMurderer && knife != null) knife.gameObject.SetActive(true);
         isActive = true;
     }
