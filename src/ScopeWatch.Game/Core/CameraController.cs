@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+/// <summary>
+/// Owns the level's main camera and the scene's look: applies the sky and fog at start, can switch
+/// post-processing off, and fits the camera rig's field of view to the screen so that a level made
+/// for the reference resolution shows the same horizontal extent on any aspect ratio.
+/// </summary>
+public class CameraController : BaseGameObject
+{
+    public const float Deg2Rad = 0.017453292f;
+    public const float Rad2Deg = 57.29578f;
+
+    public static CameraController? Instance
+    {
+        get => SceneSingletons.camera as CameraController;
+        private set => SceneSingletons.camera = value;
+    }
+
+    public Camera? main;
+    public Material? skybox;
+    /// <summary>Reference (design) resolution, width × height in pixels.</summary>
+    public Vector2 DefaultResolution = new(1080f, 1920f);
+    /// <summary>0 keeps the reference width's view, 1 the reference height's; clamped to [0, 1].</summary>
+    public float WidthOrHeight;
+    public bool isFog;
+    public Color fogColor = new(0.8117647f, 0.8666667f, 0.90588236f, 1f);
+    public FogMode fogMode = FogMode.Linear;
+    public float fogStartDistance = 2000f;
+    public float fogEndDistance = 5000f;
+    public bool offPostProcessDevice;
+    [NonSerialized] public VirtualCamera? virtualCamera;
+    [NonSerialized] public CameraNoise? noise;
+    [NonSerialized] public float initialSize;
+    [NonSerialized] public float targetAspect;
+    [NonSerialized] public float initialFov;
+    [NonSerialized] public float horizontalFov = 120f;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        virtualCamera = GetComponent<VirtualCamera>();
+        noise = virtualCamera?.noise;
+        if (skybox != null) RenderSettings.skybox = skybox;
+        RenderSettings.fog = isFog;
+        RenderSettings.fogColor = fogColor;
+        RenderSettings.fogMode = fogMode;
+        RenderSettings.fogStartDistance = fogStartDistance;
+        RenderSettings.fogEndDistance = fogEndDistance;
+        if (offPostProcessDevice && main != null)
+        {
+            var layer = main.GetComponent<PostProcessLayer>();
+            if (layer != null) layer.enabled = false;
+            var volume = main.GetComponent<PostProcessVolume>();
+            if (volume != null) volume.enabled = false;
+        }
+        CameraAutoSize();
+    }
+
+    /// <summary>Fits the rig's lens to the screen's aspect.</summary>
+    public void CameraAutoSize()
+    {
+        if (main == null) return;
+        initialSize = main.orthographicSize;
+        targetAspect = DefaultResolution.Y != 0f ? DefaultResolution.X / DefaultResolution.Y : 1f;
+        initialFov = main.fieldOfView;
+        horizontalFov = CalcVerticalFov(initialFov, 1f / targetAspect);
+        var t = Math.Clamp(WidthOrHeight, 0f, 1f);
+        var aspect = main.aspect;
+        if (main.orthographic)
+        {
+            var s = initialSize * (targetAspect / aspect);
+            var size = s + (initialSize - s) * t;
+            if (virtualCamera != null) virtualCamera.lens.OrthographicSize = size;
+        }
+        else
+        {
+            var f = CalcVerticalFov(horizontalFov, aspect);
+            var fov = f + (initialFov - f) * t;
+            if (virtualCamera != null) virtualCamera.lens.FieldOfView = fov;
+            // The camera shows the fitted view from the first frame on, so a zoom-out returns to it.
+            if (!main.fieldOfViewOverride) main.fieldOfView = fov;
+        }
+    }
+
+    /// <summary>The vertical field of view that shows <paramref name="hFovInDeg"/> horizontally at the aspect (degrees).</summary>
+    public float CalcVerticalFov(float hFovInDeg, float aspectRatio)
+        => 2f * MathF.Atan(MathF.Tan(hFovInDeg * Deg2Rad * 0.5f) / aspectRatio) * Rad2Deg;
+
+    /// <summary>Moves <paramref name="target"/> and snaps the camera after it, keeping its offset; the rig resumes after <paramref name="time"/> seconds.</summary>
+    public IEnumerator TeleportInNewPos(Transform target, Vector3 newPos, float time)
+    {
+        var offset = transform.position - target.position;
+        target.position = newPos;
+        if (virtualCamera != null)
+        {
+            virtualCamera.Follow = null;
+            virtualCamera.LookAt = null;
+            virtualCamera.enabled = false;
+        }
+        var place = transform.position + offset;
+        if (main != null)
+        {
+            main.transform.position = place;
+            main.transform.LookAt(target.position, Vector3.UnitY);
+        }
+        if (virtualCamera != null)
+        {
+            virtualCamera.transform.position = place;
+            virtualCamera.transform.LookAt(target.position, Vector3.UnitY);
+            virtualCamera.Follow = target;
+            virtualCamera.LookAt = target;
+        }
+        yield return new WaitForSeconds(time);
+        if (virtualCamera != null && !virtualCamera.IsDestroyed) virtualCamera.enabled = true;
+    }
+
+    /// <summary>Switches the rig's shake on or off.</summary>
+    public IEnumerator Shock(bool isOn)
+    {
+        if (noise != null)
+        {
+            noise.m_AmplitudeGain = isOn ? 1f : 0f;
+            noise.m_FrequencyGain = isOn ? 1f : 0f;
+        }
+        yield return null;
+    }
+}

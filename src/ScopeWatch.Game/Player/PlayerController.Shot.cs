@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Numerics;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+public partial class PlayerController
+{
+    public const float ShotDistance = 80f;
+    public const int ShotMaxHits = 6;
+    public const float RecoilKickSeconds = 0.1f;
+    public const float RecoilReturnSeconds = 0.3f;
+    public const float ZoomOutPauseRoad = 0.1f;
+    public const float ZoomOutPauseNormal = 0.3f;
+    public const float LastShotTimeScale = 0.5f;
+    public const float LastShotSlowSeconds = 3f;
+
+    /// <summary>
+    /// The release: with the binoculars it zooms out; with the rifle it fires through the screen
+    /// centre, kicks the view, zooms out and reloads with touches blocked.
+    /// </summary>
+    public void HandleTouchUp(Vector3 position)
+    {
+        if (isBlockTouth || !isZoomed) return;
+        if (isCurrentItemBinocular)
+        {
+            StartCoroutine(WaitDefaultFOV(0f));
+            return;
+        }
+        Fire();
+    }
+
+    private void Fire()
+    {
+        var cam = MainCam;
+        var level = LevelCtl;
+        if (cam != null && ResolveShot(cam, level)) PlayMiss(level);
+        Recoil();
+        StartCoroutine(WaitDefaultFOV(level is { isRoad: true } ? ZoomOutPauseRoad : ZoomOutPauseNormal));
+    }
+
+    /// <summary>Walks the hits of the shot nearest first; true when the shot counts as a miss.</summary>
+    private bool ResolveShot(Camera cam, LevelController? level)
+    {
+        var ray = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f));
+        var hits = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
+        // A stable sort: hits at the same distance keep the order the physics reported.
+        var ordered = hits.Select((hit, index) => (hit, index))
+            .OrderBy(p => p.hit.distance).ThenBy(p => p.index).Select(p => p.hit).ToArray();
+        var vfx = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData?.DataBase?.VFXData?.shoot_vfx;
+        var examined = Math.Min(ShotMaxHits, ordered.Length);
+        for (var i = 0; i < examined; i++)
+        {
+            var hit = ordered[i];
+            if (vfx != null && !vfx.IsDestroyed)
+                EngineObject.Instantiate(vfx, hit.point, Quaternion.Identity, level != null ? level.transform : null);
+            var target = hit.collider?.gameObject;
+            if (target == null) continue;
+            var bp = target.GetComponent<BodyPart>();
+            if (bp != null)
+            {
+                var character = bp.modelController?.characterSystem;
+                if (character == null || character.isGoodMod) return true;
+                character.OnShoot(hit.point, hit.point - transform.position, bp);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void PlayMiss(LevelController? level)
+    {
+        if (level == null) return;
+        foreach (var character in level.listCharSystems.ToArray())
+            if (character != null && !character.IsDestroyed) character.PlayHitMiss();
+    }
+
+    private void Recoil()
+    {
+        var r = GameRandom.Range(0.1f, 1f);
+        var t = transform;
+        var e = t.localEulerAngles;
+        t.DOLocalRotate(new Vector3(e.X - 1f, e.Y + r, e.Z), RecoilKickSeconds).OnComplete(() =>
+        {
+            if (IsDestroyed) return;
+            var now = t.localEulerAngles;
+            t.DOLocalRotate(new Vector3(now.X + 1f, now.Y - r, now.Z), RecoilReturnSeconds);
+        });
+    }
+
+    /// <summary>The zoom-out after a release; all its waits are real time.</summary>
+    private IEnumerator WaitDefaultFOV(float time)
+    {
+        var rifle = !isCurrentItemBinocular;
+        if (rifle) isBlockTouth = true;
+        if (LevelCtl is { isShowLastShotAnimation: true })
+        {
+            Time.timeScale = LastShotTimeScale;
+            yield return new WaitForSecondsRealtime(LastShotSlowSeconds);
+        }
+        yield return new WaitForSecondsRealtime(time);
+        MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
+        if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
+        yield return new WaitForSecondsRealtime(zoomDuration);
+        ShowZoomedView(false);
+        var hud = Hud;
+        hud?.OnShowItemCrosshair(false);
+        hud?.OnShowBorder(Vector2.Zero);
+        lastPosition = Vector3.Zero;
+        if (!isCurrentItemBinocular)
+        {
+            currentShelter?.OnAnimationReload();
+            if (hud != null) hud.OnShowReloadFill(() => isBlockTouth = false);
+            else isBlockTouth = false;
+        }
+        isZoomed = false;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+public partial class PlayerController
+{
+    /// <summary>The zoomed field of view of the current item.</summary>
+    public float CurrentZoomFOV => isCurrentItemBinocular ? zoomFOVBinokular : zoomFOVRifle;
+
+    public void OnChangeItemBinocular()
+    {
+        if (isCurrentItemBinocular) return;
+        StartCoroutine(ChangeItem(true));
+    }
+
+    public void OnChangeItemRifle()
+    {
+        if (!isCurrentItemBinocular) return;
+        StartCoroutine(ChangeItem(false));
+    }
+
+    private IEnumerator ChangeItem(bool toBinocular)
+    {
+        isCurrentItemBinocular = toBinocular;
+        Hud?.OnShowItemCrosshair(false);
+        var shelter = currentShelter;
+        if (toBinocular) shelter?.OnAnimationChangeWeaponBinoculars();
+        else shelter?.OnAnimationChangeWeapon();
+        yield return new WaitForSeconds(ItemChangeSeconds);
+        if (shelter == null || shelter.IsDestroyed) yield break;
+        if (toBinocular) shelter.ChangeWeaponToBinoculars();
+        else shelter.ChangeWeaponToRifle();
+    }
+
+    /// <summary>Zooms in with the current item.</summary>
+    public void HandleTouchDown(Vector3 position)
+    {
+        if (isBlockTouth || !isActive || isZoomed) return;
+        Hud?.OnShowItemCrosshair(true);
+        ShowZoomedView(true);
+        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration).SetEase(Ease.OutExpo);
+        lastPosition = position;
+        isZoomed = true;
+    }
+
+    /// <summary>Zooms in while holding the touch block, without switching the views.</summary>
+    public IEnumerator BlockHouthZoomIn()
+    {
+        isBlockTouth = true;
+        Hud?.OnShowItemCrosshair(true);
+        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration).SetEase(Ease.OutExpo);
+        isZoomed = true;
+        yield return null;
+    }
+
+    /// <summary>Zooms out while holding the touch block; the caller clears the block.</summary>
+    public IEnumerator BlockHouthZoomOut()
+    {
+        isBlockTouth = true;
+        MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
+        if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
+        yield return new WaitForSeconds(zoomDuration);
+        FinishZoomOut();
+        yield return null;
+    }
+
+    /// <summary>Back to the normal view, borders and crosshair hidden.</summary>
+    private void FinishZoomOut()
+    {
+        ShowZoomedView(false);
+        var hud = Hud;
+        hud?.OnShowItemCrosshair(false);
+        hud?.OnShowBorder(Vector2.Zero);
+        lastPosition = Vector3.Zero;
+        isZoomed = false;
+    }
+}
