@@ -127,6 +127,8 @@ public partial class PointController
         if (model != null)
         {
             if (model.outline != null) model.outline.enabled = true;
+            var listener = model.GetComponentInChildren<OutlineListener>();
+            if (listener != null) listener.isComplete = true;
             var hand = MyTool.RecursiveFindChild(model.transform, LeftHandBone);
             if (murderer.knife != null && hand != null)
             {
