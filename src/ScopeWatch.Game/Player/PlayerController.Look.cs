@@ -46,11 +46,11 @@ public partial class PlayerController
             t.rotation = before;
             var x = a < -left ? 1f : a > right ? -1f : 0f;
             var y = b < -down ? -1f : b > up ? 1f : 0f;
-            Hud?.OnShowBorder(new Vector2(x, y));
+            ShowBorder(new Vector2(x, y));
         }
         else if (Quaternion.Dot(t.rotation, before) <= 0.999999f)
         {
-            Hud?.OnShowBorder(Vector2.Zero);
+            ShowBorder(Vector2.Zero);
         }
         lastPosition = position;
     }

@@ -105,7 +105,7 @@ public partial class PlayerController
         ShowZoomedView(false);
         var hud = Hud;
         hud?.OnShowItemCrosshair(false);
-        hud?.OnShowBorder(Vector2.Zero);
+        ShowBorder(Vector2.Zero);
         lastPosition = Vector3.Zero;
         if (!isCurrentItemBinocular)
         {

@@ -58,6 +58,8 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
     [NonSerialized] public int layerMask;
     /// <summary>The last text of <see cref="DebugTimerExample"/>, for the debug window.</summary>
     [NonSerialized] public string debugTimerText = "";
+    /// <summary>The border vector last sent to the HUD: which screen edges flash.</summary>
+    [NonSerialized] public Vector2 borderShown;
 
     private LevelController? LevelCtl => SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
 
@@ -129,6 +131,13 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
         var elapsed = watch.ElapsedMilliseconds;
         if (elapsed > _watchMax) _watchMax = elapsed;
         debugTimerText = "CutTime: " + elapsed + " MAX: " + _watchMax;
+    }
+
+    /// <summary>Shows the HUD borders that <paramref name="border"/> selects and remembers them in <see cref="borderShown"/>.</summary>
+    private void ShowBorder(Vector2 border)
+    {
+        borderShown = border;
+        Hud?.OnShowBorder(border);
     }
 
     /// <summary>Activates the zoomed view (true) or the normal view (false), never both.</summary>
