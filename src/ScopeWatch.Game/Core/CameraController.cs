@@ -91,7 +91,11 @@ public class CameraController : BaseGameObject
     public float CalcVerticalFov(float hFovInDeg, float aspectRatio)
         => 2f * MathF.Atan(MathF.Tan(hFovInDeg * Deg2Rad * 0.5f) / aspectRatio) * Rad2Deg;
 
-    /// <summary>Moves <paramref name="target"/> and snaps the camera after it, keeping its offset; the rig resumes after <paramref name="time"/> seconds.</summary>
+    /// <summary>
+    /// Moves <paramref name="target"/> to <paramref name="newPos"/> and snaps the camera after it,
+    /// keeping the offset it had from the target; the rig follows the target again and resumes
+    /// after <paramref name="time"/> seconds.
+    /// </summary>
     public IEnumerator TeleportInNewPos(Transform target, Vector3 newPos, float time)
     {
         var offset = transform.position - target.position;
@@ -102,7 +106,8 @@ public class CameraController : BaseGameObject
             virtualCamera.LookAt = null;
             virtualCamera.enabled = false;
         }
-        var place = transform.position + offset;
+        // Keep the rig's offset from the target at the target's new place.
+        var place = target.position + offset;
         if (main != null)
         {
             main.transform.position = place;
