@@ -40,7 +40,9 @@ public class UIWindowGame : UIWindow
     public bool isBlockShowBinocular;
     public bool isBlockShowRifle;
 
-    [NonSerialized] private bool _handlersInstalled;
+    [NonSerialized] private Button? _listeningRifle;
+    [NonSerialized] private Button? _listeningBinocular;
+    [NonSerialized] private Button? _listeningCancel;
 
     private PlayerController? Sniper => SceneSingletons.Alive(Player as PlayerController) ?? SceneSingletons.Alive(PlayerController.Instance);
 
@@ -48,14 +50,30 @@ public class UIWindowGame : UIWindow
 
     protected override void Awake() => InstallHandlers();
 
-    /// <summary>Puts the button handlers in place once.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        InstallHandlers();
+    }
+
+    /// <summary>Listens to each button once, also to one put in place after the window was created.</summary>
     private void InstallHandlers()
     {
-        if (_handlersInstalled) return;
-        _handlersInstalled = true;
-        buttonBinocular?.onClick.AddListener(OnButtonBinocular);
-        buttonRifle?.onClick.AddListener(OnButtonRifle);
-        buttonCancel?.onClick.AddListener(OnButtonCancel);
+        if (buttonBinocular != null && _listeningBinocular != buttonBinocular)
+        {
+            buttonBinocular.onClick.AddListener(OnButtonBinocular);
+            _listeningBinocular = buttonBinocular;
+        }
+        if (buttonRifle != null && _listeningRifle != buttonRifle)
+        {
+            buttonRifle.onClick.AddListener(OnButtonRifle);
+            _listeningRifle = buttonRifle;
+        }
+        if (buttonCancel != null && _listeningCancel != buttonCancel)
+        {
+            buttonCancel.onClick.AddListener(OnButtonCancel);
+            _listeningCancel = buttonCancel;
+        }
     }
 
     /// <summary>Applies the whole display state: zoomed (true) or normal (false). Any scan in progress is abandoned.</summary>
