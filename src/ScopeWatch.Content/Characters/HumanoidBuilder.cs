@@ -168,6 +168,7 @@ public static class HumanoidBuilder
             model.animator = animator;
 
             var listener = BuildListenerCollider(go.transform);
+            listener.gameObject.AddComponent<OutlineListener>().outline = outline;
             model.bubbleText = BuildBubble(go.transform);
 
             // Parts of one body never push each other or the scan capsule around them.
