@@ -31,6 +31,10 @@ public static class LevelSceneBuilder
         EnvironmentBuilder.Build(level.environment);
         var positions = BuildSniperPositions(level.listSniperPositions);
 
+        // The rig comes first so that the camera fits its view before the level places the player.
+        var first = level.listSniperPositions[0];
+        PlayerRigBuilder.Build(first.position, first.defaulTarget);
+
         var controllerObject = new GameObject(LevelObjectName);
         var controller = controllerObject.AddComponent<LevelController>();
         var s = level.levelController;
@@ -48,18 +52,6 @@ public static class LevelSceneBuilder
 
         UiCanvasBuilder.Build();
 
-        var first = level.listSniperPositions[0];
-        var player = new GameObject("Player");
-        player.transform.position = first.position;
-        player.transform.LookAt(first.defaulTarget, Vector3.UnitY);
-        player.AddComponent<PlayerPlaceholder>();
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.SetParent(player.transform, false);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 400f;
-
-        new GameObject("CameraController").AddComponent<CameraControllerPlaceholder>();
         return controller;
     }
 
