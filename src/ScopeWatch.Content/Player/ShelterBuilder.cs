@@ -39,7 +39,7 @@ public static class ShelterBuilder
             shelter.type = type;
 
             var cover = type == PlayerController.ShelterTypeRoad ? new Vector3(1.4f, 0.35f, 0.5f) : new Vector3(1.8f, 0.55f, 0.5f);
-            Part(root, "Sandbags", MeshFactory.Box(cover), Sand, new Vector3(0f, -0.75f, 1.3f));
+            Part(root, "Sandbags", MeshFactory.Box(cover), Sand, new Vector3(0f, -0.85f, 1.3f));
 
             var body = Node(root, "Body", new Vector3(0.05f, -0.95f, -0.45f));
             var spine = Node(body, SpineBone, Vector3.Zero);
@@ -57,9 +57,9 @@ public static class ShelterBuilder
             Part(rifle, "Scope", MeshFactory.Box(0.06f, 0.06f, 0.32f), Gunmetal, new Vector3(0f, 0.08f, 0.1f));
             shelter.rifle = rifle;
 
-            var binoculars = Node(hands, "Binoculars", new Vector3(-0.05f, 0.2f, 0.55f));
-            Part(binoculars, "TubeL", MeshFactory.Box(0.07f, 0.07f, 0.16f), Gunmetal, new Vector3(-0.05f, 0f, 0f));
-            Part(binoculars, "TubeR", MeshFactory.Box(0.07f, 0.07f, 0.16f), Gunmetal, new Vector3(0.05f, 0f, 0f));
+            var binoculars = Node(hands, "Binoculars", new Vector3(-0.05f, 0.08f, 0.8f));
+            Part(binoculars, "TubeL", MeshFactory.Box(0.03f, 0.03f, 0.08f), Gunmetal, new Vector3(-0.021f, 0f, 0f));
+            Part(binoculars, "TubeR", MeshFactory.Box(0.03f, 0.03f, 0.08f), Gunmetal, new Vector3(0.021f, 0f, 0f));
             shelter.binoculars = binoculars;
 
             var animator = root.AddComponent<Animator>();
@@ -81,7 +81,7 @@ public static class ShelterBuilder
 
         var hands = controller.AddLayer(HandsLayer);
         var aim = new Vector3(0f, 0.6f, 0.35f);
-        var raised = new Vector3(0f, 0.72f, 0.28f);
+        var raised = new Vector3(0f, 0.63f, 0.33f);
         var lowered = new Vector3(0f, 0.35f, 0.3f);
         hands.AddState(ShelterController.StateIdle, new AnimationClip("HandsIdle", 1f).AddPositionKey(HandsBone, 0f, aim).AddPositionKey(HandsBone, 1f, aim));
         hands.AddState(ShelterController.StateChangeBino, new AnimationClip("ChangeBino", 0.5f, loop: false)
