@@ -64,6 +64,8 @@ public partial class PlayerController
                 character.OnShoot(hit.point, hit.point - transform.position, bp);
                 return false;
             }
+            var prop = target.GetComponent<IShotTarget>();
+            if (prop != null && prop.OnShotHit(hit.point, hit.point - transform.position) == ShotOutcome.StopMiss) return true;
         }
         return true;
     }
