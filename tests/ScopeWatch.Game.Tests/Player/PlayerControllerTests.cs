@@ -274,6 +274,31 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_blocked_zoom_in_keeps_the_views_and_the_blocked_zoom_out_leaves_the_block_to_the_caller()
+    {
+        var s = Scene();
+        s.Begin();
+        s.player.StartCoroutine(s.player.BlockHouthZoomIn());
+        Assert.True(s.player.isBlockTouth);
+        Assert.True(s.player.isZoomed);
+        s.Run(0.3);
+        Assert.Equal(30f, s.camera.fieldOfView, 1);
+        Assert.True(s.player.sniperCamera!.gameObject.activeSelf);
+        Assert.False(s.player.mainCamera!.gameObject.activeSelf);
+        s.Tap(3);
+        Assert.True(s.player.isZoomed);
+
+        s.player.StartCoroutine(s.player.BlockHouthZoomOut());
+        s.Run(0.1);
+        Assert.True(s.player.isZoomed);
+        s.Run(0.2);
+        Assert.False(s.player.isZoomed);
+        Assert.Equal(60f, s.camera.fieldOfView, 1);
+        Assert.Equal(Vector3.Zero, s.player.lastPosition);
+        Assert.True(s.player.isBlockTouth);
+    }
+
+    [Fact]
     public void The_timer_text_keeps_the_largest_time()
     {
         var s = Scene();
