@@ -20,6 +20,7 @@ public static class LevelSceneBuilder
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(database);
         EnsureFloatingText(database);
+        ShotEffectBuilder.Ensure(database);
         ApplyLook();
 
         new GameObject(nameof(GameManager)).AddComponent<GameManager>().LoadingData = database.LoadingData;

@@ -53,7 +53,7 @@ public partial class PlayerController
         {
             var hit = ordered[i];
             if (vfx != null && !vfx.IsDestroyed)
-                EngineObject.Instantiate(vfx, hit.point, Quaternion.Identity, level != null ? level.transform : null);
+                EngineObject.Instantiate(vfx, hit.point, Quaternion.Identity, level != null ? level.transform : null).SetActive(true);
             var target = hit.collider?.gameObject;
             if (target == null) continue;
             var bp = target.GetComponent<BodyPart>();

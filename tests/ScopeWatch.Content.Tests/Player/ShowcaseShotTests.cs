@@ -29,6 +29,9 @@ public sealed class ShowcaseShotTests : GameSandbox
         return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
     }
 
+    /// <summary>The name of the template a copy came from ("Name(Clone)" names the copy).</summary>
+    private static string TemplateNameOf(Component copy) => copy.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal);
+
     [Fact]
     public void The_rig_is_the_real_player_with_both_shelters_and_the_normal_view()
     {
@@ -86,6 +89,11 @@ public sealed class ShowcaseShotTests : GameSandbox
         loop.RunFrame(Frame);
 
         Assert.False(killer.isAlive);
+        var puff = Assert.Single(EngineObject.FindObjectsOfType<ShotPuff>());
+        Assert.Same(level.transform, puff.transform.parent);
+        Assert.Equal(ShotEffectBuilder.TemplateName, TemplateNameOf(puff));
+        loop.RunSeconds(1, Frame);
+        Assert.Empty(EngineObject.FindObjectsOfType<ShotPuff>());
         Assert.All(level.listCharSystems.Where(c => c != killer), c => Assert.True(c.isAlive, c.name));
         loop.RunSeconds(8, Frame);
         Assert.Equal(1, level._isWin);

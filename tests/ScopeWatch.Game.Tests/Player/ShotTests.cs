@@ -223,4 +223,32 @@ public sealed class ShotTests : IDisposable
         Assert.Equal(killerLives, killer.system.isAlive);
         Assert.Equal(alarm, bystander.State == "Panic");
     }
+
+    private sealed class Fx : Behaviour
+    {
+    }
+
+    [Theory]
+    // Walls before the murderer (each lets the bullet on) and the effects expected: one per examined hit.
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(7, 6)]
+    public void Every_examined_hit_gets_an_effect_under_the_level_at_the_hit_point(int walls, int effects)
+    {
+        var (s, _) = Rifle(build: p =>
+        {
+            p.Stander("killer", Vector3.Zero, murderer: true);
+            for (var i = 0; i < walls; i++) Wall("wall" + i, -7f + i * 0.5f);
+            var template = new GameObject("Fx");
+            template.SetActive(false);
+            template.AddComponent<Fx>();
+            p.scene.data.DataBase!.VFXData!.shoot_vfx = template;
+        });
+        s.Tap(20);
+        var made = EngineObject.FindObjectsOfType<Fx>().Where(f => f.gameObject.activeSelf).ToList();
+        Assert.Equal(effects, made.Count);
+        Assert.All(made, f => Assert.Same(s.scene.level.transform, f.transform.parent));
+        // The nearest effect sits on the front face of the first wall, or of the murderer's body.
+        Assert.Equal(walls > 0 ? -7.1f : -0.15f, made.Min(f => f.transform.position.Z), 0.02f);
+    }
 }
