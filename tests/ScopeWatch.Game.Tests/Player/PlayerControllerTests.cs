@@ -36,6 +36,27 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "Normal")]
+    [InlineData(true, "Road")]
+    public void Init_shows_only_the_shelters_of_the_level_s_kind_and_the_last_of_them_is_current(bool road, string type)
+    {
+        var s = Scene(road);
+        var other = new GameObject("Other").AddComponent<ShelterController>();
+        other.type = road ? "Normal" : "Road";
+        var second = new GameObject("Second").AddComponent<ShelterController>();
+        second.type = type;
+        s.player.listShelters.Add(other);
+        s.player.listShelters.Add(second);
+        s.Begin();
+        Assert.Same(second, s.player.currentShelter);
+        Assert.True(s.shelter.gameObject.activeSelf);
+        Assert.True(second.gameObject.activeSelf);
+        Assert.False(other.gameObject.activeSelf);
+        Assert.Equal(road, s.rifle.activeSelf);
+        Assert.Equal(!road, s.binoculars.activeSelf);
+    }
+
+    [Theory]
     [InlineData(true, 30f)]
     [InlineData(false, 15f)]
     public void A_touch_zooms_in_with_the_current_item_and_the_release_zooms_out(bool binocular, float zoomFov)
