@@ -320,6 +320,30 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_level_without_sniper_positions_and_a_look_target_at_the_eye_leave_the_player_unharmed()
+    {
+        var s = Scene();
+        s.scene.level.listSniperPositions.Clear();
+        s.Begin();
+        Assert.Null(s.player.currentSniperPosition);
+        s.player.ChangeSniperPosition();
+        Assert.Equal(0, s.player._indexPosition);
+
+        // Without a position there are no limits to keep to.
+        s.Queue(TouchSequence.Drag(s.Centre, s.Centre + new Vector2(s.loop.screenWidth * 2f, 0f), 30, release: false));
+        s.Frames(32);
+        Assert.True(s.Look.X > 30f);
+
+        var eye = new GameObject("eye").transform;
+        eye.position = s.player.transform.position;
+        s.player.lookTarget = eye;
+        s.player.isAutoLookTarget = true;
+        var before = s.player.transform.rotation;
+        s.Frames(5);
+        Assert.Equal(before, s.player.transform.rotation);
+    }
+
+    [Fact]
     public void The_timer_text_keeps_the_largest_time()
     {
         var s = Scene();
