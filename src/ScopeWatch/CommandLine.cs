@@ -16,13 +16,14 @@ internal static class CommandLine
     private static readonly Option<int> s_height = new("--height") { HelpName = "H", Description = "Game resolution height in pixels.", DefaultValueFactory = _ => 960 };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of frame --at-frame to FILE and exit." };
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
 
     public static RootCommand BuildRoot()
     {
         var root = new RootCommand("ScopeWatch — a 3D sniper game. Spot the murderers through the binoculars and stop them before the knife lands.")
         {
-            s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress,
+            s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
         };
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
@@ -102,5 +103,6 @@ internal static class CommandLine
         Screenshot = r.GetValue(s_screenshot),
         AtFrame = r.GetValue(s_atFrame),
         ResetProgress = r.GetValue(s_resetProgress),
+        Autoplay = r.GetValue(s_autoplay),
     };
 }

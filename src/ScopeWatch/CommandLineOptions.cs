@@ -14,4 +14,5 @@ internal sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public int AtFrame { get; init; } = 120;
     public bool ResetProgress { get; init; }
+    public bool Autoplay { get; init; }
 }

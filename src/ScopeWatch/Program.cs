@@ -62,6 +62,7 @@ public static class Program
         }
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
+        if (options.Autoplay) AutoplayBot.Attach();
         try
         {
             return options.Headless ? RunHeadless(loop, options) : RunDesktop(loop, options);
