@@ -24,10 +24,7 @@ public class CharacterFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        _dataDir = Directory.CreateTempSubdirectory("scopewatch-bench-").FullName;
-        DataDirectory.SetOverride(_dataDir);
-        AnalyticsService.Client = new MemoryAnalyticsClient();
+        _dataDir = BenchSandbox.Start();
         _loop = new GameLoop();
         GameRandom.InitState(7);
         _loop.Batch(() =>
@@ -41,8 +38,7 @@ public class CharacterFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataDirectory.SetOverride(null);
-        Directory.Delete(_dataDir, recursive: true);
+        BenchSandbox.Stop(_dataDir);
     }
 
     private void BuildCharacter(int i)

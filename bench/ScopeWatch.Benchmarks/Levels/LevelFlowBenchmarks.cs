@@ -21,10 +21,7 @@ public class LevelFlowBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        _dataDir = Directory.CreateTempSubdirectory("scopewatch-bench-").FullName;
-        DataDirectory.SetOverride(_dataDir);
-        AnalyticsService.Client = new MemoryAnalyticsClient();
+        _dataDir = BenchSandbox.Start();
         _loop = new GameLoop();
         GameContent.Register(new StartupOptions());
         SceneManager.LoadSceneNow(GameContent.StartupScene);
@@ -37,8 +34,7 @@ public class LevelFlowBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataDirectory.SetOverride(null);
-        Directory.Delete(_dataDir, recursive: true);
+        BenchSandbox.Stop(_dataDir);
     }
 
     [Benchmark(Description = "Level1 frame, playing")]

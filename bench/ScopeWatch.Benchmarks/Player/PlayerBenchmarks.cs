@@ -23,10 +23,7 @@ public class PlayerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        _dataDir = Directory.CreateTempSubdirectory("scopewatch-bench-").FullName;
-        DataDirectory.SetOverride(_dataDir);
-        AnalyticsService.Client = new MemoryAnalyticsClient();
+        _dataDir = BenchSandbox.Start();
         _loop = new GameLoop();
         _loop.Batch(() =>
         {
@@ -60,8 +57,7 @@ public class PlayerBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataDirectory.SetOverride(null);
-        Directory.Delete(_dataDir, recursive: true);
+        BenchSandbox.Stop(_dataDir);
     }
 
     /// <summary>One frame with a finger moving a few pixels; it swings back and forth within the limits.</summary>

@@ -25,10 +25,7 @@ public class ScanFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        _dataDir = Directory.CreateTempSubdirectory("scopewatch-bench-").FullName;
-        DataDirectory.SetOverride(_dataDir);
-        AnalyticsService.Client = new MemoryAnalyticsClient();
+        _dataDir = BenchSandbox.Start();
         _loop = new GameLoop();
         _loop.Batch(() =>
         {
@@ -52,8 +49,7 @@ public class ScanFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataDirectory.SetOverride(null);
-        Directory.Delete(_dataDir, recursive: true);
+        BenchSandbox.Stop(_dataDir);
     }
 
     /// <summary>One headless frame of the scene with the scan running.</summary>
