@@ -10,11 +10,13 @@ public sealed class AutoplayBotTests : GameSandbox
     {
     }
 
-    [Fact]
-    public void The_bot_wins_the_showcase_with_one_shot_and_no_innocent_dead()
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("LevelShowcase")]
+    public void The_bot_wins_each_designed_level_with_one_shot_and_no_innocent_dead(string scene)
     {
         var loop = new GameLoop();
-        GameContent.Register(new StartupOptions { Scene = "LevelShowcase" });
+        GameContent.Register(new StartupOptions { Scene = scene });
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         var bot = AutoplayBot.Attach();
         LevelController? level = null;

@@ -51,7 +51,8 @@ public sealed class LevelSceneTests : GameSandbox
         var scenery = GameObject.Find(EnvironmentBuilder.RootName)!;
         Assert.True(scenery.transform.childCount > 10);
         Assert.NotEmpty(scenery.GetComponentsInChildren<MeshRenderer>());
-        Assert.Empty(level.listCharSystems);
+        Assert.Equal(6, level.listCharSystems.Count);
+        Assert.Single(level.listMurderers);
     }
 
     [Fact]
