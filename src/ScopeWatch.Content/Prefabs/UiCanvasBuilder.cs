@@ -324,6 +324,7 @@ public static class UiCanvasBuilder
         // Room for the high-score table, which fills this area when it is shown.
         var table = Box(rt.transform, HighScoresAreaName, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(860, 760), s_panel);
         table.raycastTarget = false;
+        BuildHighScoresTable(table.transform);
 
         var next = MakeButton(rt.transform, "ButtonNextLevel", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(720, 170), "NEXT LEVEL", s_accent, 72);
         var nextComponent = next.gameObject.AddComponent<UIButtonNextLevel>();
@@ -333,6 +334,48 @@ public static class UiCanvasBuilder
         var restartComponent = restart.gameObject.AddComponent<UIButtonRestart>();
         restart.onClick.AddListener(restartComponent.OnRestartLevel);
         return window;
+    }
+
+    private static readonly Color s_tableText = new(0.9f, 0.93f, 0.98f);
+    private static readonly Color s_tableLine = new(1f, 1f, 1f, 0.08f);
+
+    /// <summary>
+    /// The leaderboard inside the result window's table area: a heading, the three best rows, a gap
+    /// mark, then the player's row and the two rows below it; 96 px steps, 46 px labels.
+    /// </summary>
+    private static UIHighScoresTable BuildHighScoresTable(Transform area)
+    {
+        var view = area.gameObject.AddComponent<UIHighScoresTable>();
+        Label<Text>(area, "Heading", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(800, 80), "HIGH SCORES", 56, s_accent);
+        view.Top1 = TableRow(area, "Top1", -130, true);
+        view.Top2 = TableRow(area, "Top2", -226, false);
+        view.Top3 = TableRow(area, "Top3", -322, true);
+        Label<Text>(area, "Gap", new Vector2(0.5f, 1f), new Vector2(0, -416), new Vector2(800, 44), "• • •", 44, s_tableText);
+        view.Your = TableRow(area, "Your", -462, true);
+        view.Low1 = TableRow(area, "Low1", -558, false);
+        view.Low2 = TableRow(area, "Low2", -654, true);
+        return view;
+    }
+
+    private static UITableItem TableRow(Transform area, string name, float y, bool striped)
+    {
+        var rt = RectTransform.Create(name, area);
+        rt.Place(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(820, 92));
+        if (striped)
+        {
+            var stripe = rt.gameObject.AddComponent<Image>();
+            stripe.sprite = Sprites.roundedRect;
+            stripe.type = ImageType.Sliced;
+            stripe.color = s_tableLine;
+            stripe.raycastTarget = false;
+        }
+        var row = rt.gameObject.AddComponent<UITableItem>();
+        row.Place = Label<RichText>(rt.transform, "Place", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(130, 86), UIHighScoresTable.EmptyRow, 46, s_tableText);
+        row.Name = Label<RichText>(rt.transform, "Name", new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(330, 86), UIHighScoresTable.EmptyRow, 46, s_tableText);
+        row.Name.alignment = TextAlignment.Left;
+        row.Score = Label<RichText>(rt.transform, "Score", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(290, 86), UIHighScoresTable.EmptyRow, 46, s_tableText);
+        row.Score.alignment = TextAlignment.Right;
+        return row;
     }
 
     private static UIRadio BuildRadio(Transform parent)
