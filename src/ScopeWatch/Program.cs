@@ -35,13 +35,15 @@ public static class Program
         DataDirectory.SetOverride(options.DataDir);
         try
         {
-            Log.OpenFile(Path.Combine(DataDirectory.Path, "scopewatch.log"));
+            // Creates the directory: a data directory that cannot be used stops the run here.
+            _ = DataDirectory.Path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"error: --data-dir: cannot use '{DataDirectory.Resolve()}': {ex.Message}");
             return ExitUsage;
         }
+        Log.OpenDefaultFile();
 
         if (options.Seed is { } seed) GameRandom.InitState(seed);
         var loop = new GameLoop { screenWidth = options.Width, screenHeight = options.Height };

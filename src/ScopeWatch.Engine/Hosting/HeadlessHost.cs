@@ -30,7 +30,8 @@ public sealed class HeadlessHost
             elapsed += frameSeconds;
             afterFrame?.Invoke(_loop);
         }
-        if (_loop.quitRequested || maxFrames.HasValue || maxSeconds.HasValue) Application.NotifyQuit();
+        // The run ends only by a limit or a quit request: either way the game is told it quits.
+        Application.NotifyQuit();
         return frames;
     }
 }
