@@ -95,39 +95,32 @@ public partial class PointController
 
     private static string RandomTalkSmile() => MyTool.GetTextSmile((TextSmiles)GameRandom.Range(TalkSmileFrom, TalkSmileTo));
 
-    private IEnumerator Action_MoveToNextPoint(Action onComplete)
-    {
-        isFree = false;
-        var next = characterSystem?.GetNextPoint();
-        var mount = Mount;
-        if (next == null || mount == null)
-        {
-            Complete(onComplete);
-            yield return null;
-            yield break;
-        }
-        Model?.SetAnimationWalking();
-        var target = next.transform.position;
-        mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
-        mount.DOMove(target, info_dist * speed_move).SetEase(Ease.Linear).OnComplete(() => Complete(onComplete));
-        yield return null;
-    }
+    private IEnumerator Action_MoveToNextPoint(Action onComplete) => Walk(toFirstPoint: false, onComplete);
 
-    private IEnumerator Action_MoveToFirstPoint(Action onComplete)
+    private IEnumerator Action_MoveToFirstPoint(Action onComplete) => Walk(toFirstPoint: true, onComplete);
+
+    /// <summary>
+    /// Walks the mount to the next point in <see cref="info_dist"/> times <see cref="speed_move"/>
+    /// seconds, or back to the first point in its distance from this point times the same pace.
+    /// With nowhere to go the walk completes at once.
+    /// </summary>
+    private IEnumerator Walk(bool toFirstPoint, Action onComplete)
     {
         isFree = false;
+        var destination = toFirstPoint
+            ? (characterSystem is { listPoints.Count: > 0 } c ? c.listPoints[0] : null)
+            : characterSystem?.GetNextPoint();
         var mount = Mount;
-        var first = characterSystem is { listPoints.Count: > 0 } c ? c.listPoints[0] : null;
-        if (first == null || mount == null)
+        if (destination == null || mount == null)
         {
             Complete(onComplete);
             yield return null;
             yield break;
         }
         Model?.SetAnimationWalking();
-        var target = first.transform.position;
+        var target = destination.transform.position;
         mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
-        var distance = System.Numerics.Vector3.Distance(target, transform.position);
+        var distance = toFirstPoint ? System.Numerics.Vector3.Distance(target, transform.position) : info_dist;
         mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(() => Complete(onComplete));
         yield return null;
     }
