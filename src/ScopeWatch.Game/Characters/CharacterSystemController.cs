@@ -127,19 +127,19 @@ public class CharacterSystemController : BaseGameObject
     /// <summary>The wrong-hit reaction of the current point; nothing without points.</summary>
     public void PlayHitWrong(Action? onComplete = null)
     {
-        CurrentPoint?.PlayActionShootWrong(() => onComplete?.Invoke());
+        CurrentPoint?.PlayActionShootWrong(onComplete);
     }
 
     /// <summary>The win reaction of the current point; nothing without points.</summary>
     public void PlayWin(Action? onComplete = null)
     {
-        CurrentPoint?.PlayActionWin(() => onComplete?.Invoke());
+        CurrentPoint?.PlayActionWin(onComplete);
     }
 
     /// <summary>The failure reaction of the current point; nothing without points.</summary>
     public void PlayFailed(Action? onComplete = null)
     {
-        CurrentPoint?.PlayActionFailed(() => onComplete?.Invoke());
+        CurrentPoint?.PlayActionFailed(onComplete);
     }
 
     /// <summary>The scared reaction of the current point; nothing without points.</summary>
