@@ -111,7 +111,8 @@ public static class ShelterBuilder
     private static void Part(GameObject parent, string name, Mesh mesh, Color color, Vector3 localPosition)
     {
         var go = Node(parent, name, localPosition);
-        go.AddComponent<MeshRenderer>().sharedMesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterials = new Material?[] { new Material(color, name) };
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMesh = mesh;
+        renderer.sharedMaterials = new Material?[] { new Material(color, name) };
     }
 }
