@@ -176,29 +176,19 @@ internal sealed partial class PhysicsWorld
         _eventsSpare = events;
         foreach (var e in events)
         {
-            switch (e.kind)
-            {
-                case ContactKind.TriggerEnter:
-                case ContactKind.TriggerExit:
-                    var enter = e.kind == ContactKind.TriggerEnter;
-                    DeliverTrigger(e.a, e.b, enter);
-                    DeliverTrigger(e.b, e.a, enter);
-                    break;
-                default:
-                    DeliverCollision(e.kind, e.a, e.b, e.point, -e.normal, -e.relativeVelocity);
-                    DeliverCollision(e.kind, e.b, e.a, e.point, e.normal, e.relativeVelocity);
-                    break;
-            }
+            DeliverContact(e.kind, e.a, e.b, e.point, -e.normal, -e.relativeVelocity);
+            DeliverContact(e.kind, e.b, e.a, e.point, e.normal, e.relativeVelocity);
         }
         events.Clear();
     }
 
     private static Rigidbody? BodyOf(Collider c) => c.owner != null ? c.owner.rigidbody : c.IsDestroyed ? null : c.attachedRigidbody;
 
-    /// <summary>Calls the collision hook on behaviours of <paramref name="self"/>'s object and of its rigid body's object.</summary>
-    private static void DeliverCollision(ContactKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    /// <summary>Calls the collision or trigger hook on behaviours of <paramref name="self"/>'s object and of its rigid body's object.</summary>
+    private static void DeliverContact(ContactKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         if (self.IsDestroyed) return;
+        var hook = kind is ContactKind.TriggerEnter or ContactKind.TriggerExit ? HookSet.Trigger : HookSet.Collision;
         Collision? collision = null;
         var selfObject = self.gameObject;
         Deliver(selfObject);
@@ -211,44 +201,18 @@ internal sealed partial class PhysicsWorld
             var components = go.components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is not Behaviour b || !Listens(b, HookSet.Collision)) continue;
-                collision ??= new Collision(other, BodyOf(other), point, normal, relativeVelocity);
+                if (components[i] is not Behaviour b || !Listens(b, hook)) continue;
+                if (hook == HookSet.Collision) collision ??= new Collision(other, BodyOf(other), point, normal, relativeVelocity);
                 try
                 {
                     switch (kind)
                     {
-                        case ContactKind.CollisionEnter: b.InvokeCollisionEnter(collision); break;
-                        case ContactKind.CollisionStay: b.InvokeCollisionStay(collision); break;
-                        default: b.InvokeCollisionExit(collision); break;
+                        case ContactKind.TriggerEnter: b.InvokeTriggerEnter(other); break;
+                        case ContactKind.TriggerExit: b.InvokeTriggerExit(other); break;
+                        case ContactKind.CollisionEnter: b.InvokeCollisionEnter(collision!); break;
+                        case ContactKind.CollisionStay: b.InvokeCollisionStay(collision!); break;
+                        default: b.InvokeCollisionExit(collision!); break;
                     }
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"{b.GetType().Name} on '{go.name}' threw: {ex}");
-                }
-            }
-        }
-    }
-
-    private static void DeliverTrigger(Collider self, Collider other, bool enter)
-    {
-        if (self.IsDestroyed) return;
-        var selfObject = self.gameObject;
-        Deliver(selfObject);
-        var rb = BodyOf(self);
-        if (rb != null && !rb.IsDestroyed && rb.gameObject != selfObject) Deliver(rb.gameObject);
-
-        void Deliver(GameObject go)
-        {
-            if (!go.activeInHierarchy) return;
-            var components = go.components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Behaviour b || !Listens(b, HookSet.Trigger)) continue;
-                try
-                {
-                    if (enter) b.InvokeTriggerEnter(other);
-                    else b.InvokeTriggerExit(other);
                 }
                 catch (Exception ex)
                 {
