@@ -183,11 +183,11 @@ public sealed class Animator : Behaviour
         if (!EnsureRig()) return;
         var rig = _rig!;
         var step = (double)dt * _speed;
-        foreach (var lp in rig.layers) Advance(lp, step);
+        for (var l = 0; l < rig.layers.Length; l++) Advance(rig.layers[l], l, step);
         rig.Evaluate();
     }
 
-    private void Advance(LayerPlayback lp, double step)
+    private void Advance(LayerPlayback lp, int layerIndex, double step)
     {
         if (lp.current == null) return;
         lp.time += step * lp.current.speed;
@@ -205,8 +205,7 @@ public sealed class Animator : Behaviour
         if (!lp.exitDone && state.exitState != null && !state.loop && state.clip.length > 0f && lp.time >= state.clip.length)
         {
             lp.exitDone = true;
-            var layerIndex = Array.IndexOf(_rig!.layers, lp);
-            if (layerIndex >= 0) CrossFade(state.exitState, state.exitTransition, layerIndex, 0f);
+            CrossFade(state.exitState, state.exitTransition, layerIndex, 0f);
         }
     }
 
