@@ -272,12 +272,7 @@ public abstract class Tween
     /// </summary>
     internal void SetNestedTime(double local, bool forward)
     {
-        if (!_started)
-        {
-            _started = true;
-            CaptureStart();
-            onStart?.Invoke();
-        }
+        EnsureStarted();
         var length = NestedLength;
         local = Math.Clamp(local, 0, length);
         var prev = _elapsed;
