@@ -16,6 +16,7 @@ public class ClickManager : BaseGameObject
     public Vector3 offcet = new(0f, 0f, 3f);
     [NonSerialized] public int layerIgnore;
     [NonSerialized] private readonly List<RaycastResult> _results = new();
+    [NonSerialized] private PointerEventData? _pointer;
 
     private PlayerController? PlayerCtl => SceneSingletons.Alive(Player as PlayerController) ?? SceneSingletons.Alive(PlayerController.Instance);
 
@@ -55,15 +56,13 @@ public class ClickManager : BaseGameObject
     {
         var system = EventSystem.current;
         if (system == null) return false;
-        var data = new PointerEventData(system);
+        if (_pointer == null || _pointer.eventSystem != system) _pointer = new PointerEventData(system);
         var touches = Input.touches;
-        if (touches.Count > 0) data.position = touches[0].position;
-        _results.Clear();
-        system.RaycastAll(data, _results);
-        var count = 0;
+        _pointer.position = touches.Count > 0 ? touches[0].position : default;
+        system.RaycastAll(_pointer, _results);
         foreach (var r in _results)
-            if (r.gameObject != null && r.gameObject.layer != layerIgnore) count++;
-        return count > 0;
+            if (r.gameObject != null && r.gameObject.layer != layerIgnore) return true;
+        return false;
     }
 
     private Vector3 Convert(Vector3 position)
