@@ -109,7 +109,7 @@ public static class MyTool
     };
 
     /// <summary>Maps any angle to [−180, 180); 180 itself becomes −180.</summary>
-    public static float Wrap(float angle) => Repeat(angle + 180f, 360f) - 180f;
+    public static float Wrap(float angle) => Mathf.Repeat(angle + 180f, 360f) - 180f;
 
     /// <summary>v divided by its length, or zero for a (near) zero vector.</summary>
     public static Vector3 Normalize(Vector3 v)
@@ -126,8 +126,6 @@ public static class MyTool
     }
 
     private static Quaternion Look(Vector3 forward) => Rotations.LookRotation(forward, Vector3.UnitY);
-
-    private static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     private static Vector3 WrapAll(Vector3 e) => new(Wrap(e.X), Wrap(e.Y), Wrap(e.Z));
 }
