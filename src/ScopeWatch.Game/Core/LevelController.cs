@@ -214,22 +214,7 @@ public class LevelController : BaseGameObject
         yield return new WaitForSecondsRealtime(wait == -1f ? wait_win : wait);
         ShowRadio("", 0f);
         PayReward();
-
-        var scene = SceneManager.ActiveSceneName;
-        var level = Data?.LevelData;
-        AppAnalytics.TrackLevelComplete(currentLevel);
-        AppAnalytics.TrackDesignCheckBinokular(scene, level?.countCheckBinocular ?? 0);
-        AppAnalytics.TrackDesignKillEnemy(scene, level?.countKillEnemy ?? 0);
-        AppAnalytics.TrackDesignKillCivilian(scene, level?.countKillCivilian ?? 0);
-        AppAnalytics.TrackDesignLevelCompleted(scene);
-        AppAnalytics.TrackDesignLevelWin(scene);
-        AppAnalytics.TrackDesignLevelTime(scene);
-
-        EventManager.OnActionSend(EventManager.LevelWin);
-        var ui = UIM;
-        ui?.OnShowUIWindowGame(false);
-        ui?.OnShowUIWindowWin(true);
-        EndPlay(ui);
+        FinishLevel(true);
         yield return null;
     }
 
@@ -241,22 +226,7 @@ public class LevelController : BaseGameObject
         foreach (var character in listCharSystems) character.PlayFailed();
         yield return new WaitForSecondsRealtime(waitTime);
         PayReward();
-
-        var scene = SceneManager.ActiveSceneName;
-        var level = Data?.LevelData;
-        AppAnalytics.TrackLevelFail(currentLevel, FailedReason);
-        AppAnalytics.TrackDesignCheckBinokular(scene, level?.countCheckBinocular ?? 0);
-        AppAnalytics.TrackDesignKillEnemy(scene, level?.countKillEnemy ?? 0);
-        AppAnalytics.TrackDesignKillCivilian(scene, level?.countKillCivilian ?? 0);
-        AppAnalytics.TrackDesignLevelCompleted(scene);
-        AppAnalytics.TrackDesignLevelFailed(scene);
-        AppAnalytics.TrackDesignLevelTime(scene);
-
-        EventManager.OnActionSend(EventManager.LevelFailed);
-        var ui = UIM;
-        ui?.OnShowUIWindowGame(false);
-        ui?.OnShowUIWindowFailed(true);
-        EndPlay(ui);
+        FinishLevel(false);
         yield return null;
     }
 
@@ -344,8 +314,27 @@ public class LevelController : BaseGameObject
         data.HighScoresData.AddScore((int)MathF.Truncate(data.PlayerData.GetCoins()));
     }
 
-    private void EndPlay(UIManager? ui)
+    /// <summary>The common end of both sequences: reports the outcome, opens its window and stops play.</summary>
+    private void FinishLevel(bool isWin)
     {
+        var scene = SceneManager.ActiveSceneName;
+        var level = Data?.LevelData;
+        if (isWin) AppAnalytics.TrackLevelComplete(currentLevel);
+        else AppAnalytics.TrackLevelFail(currentLevel, FailedReason);
+        AppAnalytics.TrackDesignCheckBinokular(scene, level?.countCheckBinocular ?? 0);
+        AppAnalytics.TrackDesignKillEnemy(scene, level?.countKillEnemy ?? 0);
+        AppAnalytics.TrackDesignKillCivilian(scene, level?.countKillCivilian ?? 0);
+        AppAnalytics.TrackDesignLevelCompleted(scene);
+        if (isWin) AppAnalytics.TrackDesignLevelWin(scene);
+        else AppAnalytics.TrackDesignLevelFailed(scene);
+        AppAnalytics.TrackDesignLevelTime(scene);
+
+        EventManager.OnActionSend(isWin ? EventManager.LevelWin : EventManager.LevelFailed);
+        var ui = UIM;
+        ui?.OnShowUIWindowGame(false);
+        if (isWin) ui?.OnShowUIWindowWin(true);
+        else ui?.OnShowUIWindowFailed(true);
+
         SetJoystickVisible(ui, false);
         var player = LevelPlayer;
         if (player != null) player.isActive = false;
