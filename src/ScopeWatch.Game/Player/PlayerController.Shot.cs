@@ -104,17 +104,11 @@ public partial class PlayerController
         MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
         if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
         yield return new WaitForSecondsRealtime(zoomDuration);
-        ShowZoomedView(false);
+        FinishZoomOut();
+        if (isCurrentItemBinocular) yield break;
+        currentShelter?.OnAnimationReload();
         var hud = Hud;
-        hud?.OnShowItemCrosshair(false);
-        ShowBorder(Vector2.Zero);
-        lastPosition = Vector3.Zero;
-        if (!isCurrentItemBinocular)
-        {
-            currentShelter?.OnAnimationReload();
-            if (hud != null) hud.OnShowReloadFill(() => isBlockTouth = false);
-            else isBlockTouth = false;
-        }
-        isZoomed = false;
+        if (hud != null) hud.OnShowReloadFill(() => isBlockTouth = false);
+        else isBlockTouth = false;
     }
 }
