@@ -490,7 +490,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         var cb = b.collider;
         if (ca.isTrigger || cb.isTrigger) return false;
         if (a.body == b.body) return false;
-        if (ca.ignored != null && ca.ignored.Contains(cb)) return false;
+        if (IsIgnored(ca, cb)) return false;
         var no = a.body.noCollide;
         return no == null || !no.Contains(b.body);
     }
