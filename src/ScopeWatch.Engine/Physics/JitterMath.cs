@@ -26,7 +26,4 @@ internal static class JitterMath
         var angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
-
-    /// <summary>World inverse inertia applied to a vector (zero for bodies that do not turn).</summary>
-    public static Vector3 Apply(in JMatrix m, Vector3 v) => JVector.Transform(v.ToJ(), m).ToNumerics();
 }
