@@ -78,16 +78,16 @@ public sealed class AnimationBoneCurve
         if (n == 1) return (0, 0, 0f);
         var first = times[0];
         var last = times[n - 1];
+        // Time from the last key round to the first when looping; none when the clip holds its ends.
+        var seam = wrapLength > 0f ? wrapLength - last + first : 0f;
         if (time >= last)
         {
             // Past the last key: hold it, or (looping) blend into the first key as it comes round again.
-            var seam = wrapLength > 0f ? wrapLength - last + first : 0f;
             if (seam <= 1e-6f) return (n - 1, n - 1, 0f);
             return (n - 1, 0, Math.Clamp((time - last) / seam, 0f, 1f));
         }
         if (time <= first)
         {
-            var seam = wrapLength > 0f ? wrapLength - last + first : 0f;
             if (seam <= 1e-6f) return (0, 0, 0f);
             return (n - 1, 0, Math.Clamp((time + wrapLength - last) / seam, 0f, 1f));
         }
