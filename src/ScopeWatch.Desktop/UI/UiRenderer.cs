@@ -153,7 +153,7 @@ internal sealed unsafe class UiRenderer
         image.BuildMesh(_mesh);
         if (_mesh.Count == 0) return;
         var m = image.transform.localToWorldMatrix;
-        var world = canvas.rootCanvas.renderMode == RenderMode.WorldSpace;
+        var world = canvas.renderMode == RenderMode.WorldSpace;
         var texture = image.sprite != null ? _textures.Get(image.sprite.texture).Id : Rlgl.GetTextureIdDefault();
         var c = UiTextLayout.ToRaylib(color);
 
@@ -202,7 +202,7 @@ internal sealed unsafe class UiRenderer
         if (label.text.Length == 0 || label.fontSize <= 0) return;
         var rect = label.rectTransform.rect;
         var m = label.transform.localToWorldMatrix;
-        var world = canvas.rootCanvas.renderMode == RenderMode.WorldSpace;
+        var world = canvas.renderMode == RenderMode.WorldSpace;
         if (!ToScreen(new Vector2(rect.xMin, rect.yMax), m, world, out var topLeft)
             || !ToScreen(new Vector2(rect.xMax, rect.yMax), m, world, out var topRight)
             || !ToScreen(new Vector2(rect.xMin, rect.yMin), m, world, out var bottomLeft)) return;

@@ -15,6 +15,7 @@ internal enum UiCommandKind
 }
 
 /// <summary>One step of drawing the canvases: a graphic, or the start or end of a mask.</summary>
+/// <param name="canvas">The root canvas of the tree the command comes from.</param>
 /// <param name="maskIndex">For graphics and mask starts: index of the enclosing mask's start (-1: none). For mask ends: the start it closes.</param>
 /// <param name="rect">The graphic's rect in its local units.</param>
 /// <param name="origin">Screen pixel of the graphic's pivot, when <paramref name="axisAligned"/>.</param>
