@@ -55,6 +55,19 @@ public class BaseGameObject : Behaviour
         return isObjectInit;
     }
 
+    /// <summary>The cached game manager while it is alive, else the current one.</summary>
+    protected GameManager? LiveGM => SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance);
+
+    /// <summary>The cached level while it is alive, else the current one.</summary>
+    protected LevelController? LiveLevel => SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
+
+    /// <summary>The cached UI manager while it is alive, else the current one.</summary>
+    protected UIManager? LiveUI => SceneSingletons.Alive(UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
+
+    /// <summary>The cached player while it is alive, else the current one, as a <typeparamref name="T"/>.</summary>
+    protected T? LivePlayer<T>() where T : class
+        => SceneSingletons.Alive(Player) as T ?? SceneSingletons.Alive(SceneSingletons.player) as T;
+
     protected override void Start() => InitScene();
 
     protected override void OnEnable()

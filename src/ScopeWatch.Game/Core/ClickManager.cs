@@ -18,7 +18,7 @@ public class ClickManager : BaseGameObject
     [NonSerialized] private readonly List<RaycastResult> _results = new();
     [NonSerialized] private PointerEventData? _pointer;
 
-    private PlayerController? PlayerCtl => SceneSingletons.Alive(Player as PlayerController) ?? SceneSingletons.Alive(PlayerController.Instance);
+    private PlayerController? PlayerCtl => LivePlayer<PlayerController>();
 
     protected override void Awake() => layerIgnore = LayerMask.NameToLayer("Ignore Raycast");
 

@@ -46,13 +46,11 @@ public class LevelController : BaseGameObject
     public int _isWin = -1;
     public float _waitWinTime;
 
-    private UIManager? UIM => SceneSingletons.Alive(UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
-
-    private ILevelPlayer? LevelPlayer => SceneSingletons.Alive(Player) as ILevelPlayer ?? SceneSingletons.Alive(SceneSingletons.player) as ILevelPlayer;
+    private ILevelPlayer? LevelPlayer => LivePlayer<ILevelPlayer>();
 
     private GameData? Data => SceneSingletons.Alive(GM)?.GameData ?? SceneSingletons.Alive(GameManager.Instance)?.GameData;
 
-    private LoadingScriptableObject? LoadingConfig => (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.LoadingData;
+    private LoadingScriptableObject? LoadingConfig => LiveGM?.LoadingData;
 
     protected override void Awake()
     {
@@ -96,7 +94,7 @@ public class LevelController : BaseGameObject
             data.LevelData.PriorityNextScene = priorityNextScene;
         }
 
-        var ui = UIM;
+        var ui = LiveUI;
         SetJoystickVisible(ui, false);
         var player = LevelPlayer;
         if (player != null)
@@ -140,7 +138,7 @@ public class LevelController : BaseGameObject
 
         var player = LevelPlayer;
         if (player != null) player.isActive = true;
-        var game = UIM?.UIWindowGame;
+        var game = LiveUI?.UIWindowGame;
         game?.OnShowItemCrosshair(false);
         if (!isUsedBinocular && isUsedRifle)
         {
@@ -302,7 +300,7 @@ public class LevelController : BaseGameObject
         return false;
     }
 
-    private void ShowRadio(string message, float time) => UIM?.UIRadio?.OnShowRadio(message, time, false);
+    private void ShowRadio(string message, float time) => LiveUI?.UIRadio?.OnShowRadio(message, time, false);
 
     private void PayReward()
     {
@@ -330,7 +328,7 @@ public class LevelController : BaseGameObject
         AppAnalytics.TrackDesignLevelTime(scene);
 
         EventManager.OnActionSend(isWin ? EventManager.LevelWin : EventManager.LevelFailed);
-        var ui = UIM;
+        var ui = LiveUI;
         ui?.OnShowUIWindowGame(false);
         if (isWin) ui?.OnShowUIWindowWin(true);
         else ui?.OnShowUIWindowFailed(true);

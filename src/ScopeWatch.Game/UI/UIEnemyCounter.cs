@@ -16,7 +16,7 @@ public class UIEnemyCounter : BaseGameObject
     public override void GetAction(string ID, object? obj, object? obj2)
     {
         if (ID != EventManager.LevelStart && ID != EventManager.ChangeCountEnemy) return;
-        var level = SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
+        var level = LiveLevel;
         if (level == null || textCounter == null) return;
         textCounter.text = string.Format(CultureInfo.InvariantCulture, CounterFormat, level.countEnemy, level.countEnemyMax);
     }

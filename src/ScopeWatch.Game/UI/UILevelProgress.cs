@@ -21,7 +21,7 @@ public class UILevelProgress : BaseGameObject
     protected override void OnEnable()
     {
         base.OnEnable();
-        var level = SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
+        var level = LiveLevel;
         if (level == null) return;
         var current = level.currentLevel;
         if (current == 1)

@@ -138,8 +138,7 @@ public class UIRadio : BaseGameObject
     private bool? IsPlayerZoomed()
     {
         InitScene();
-        var player = SceneSingletons.Alive(Player) as ILevelPlayer ?? SceneSingletons.Alive(SceneSingletons.player) as ILevelPlayer;
-        return player?.isZoomed;
+        return LivePlayer<ILevelPlayer>()?.isZoomed;
     }
 
     private void SetText(string message)

@@ -44,7 +44,7 @@ public class UIWindowGame : UIWindow
     [NonSerialized] private Button? _listeningBinocular;
     [NonSerialized] private Button? _listeningCancel;
 
-    private PlayerController? Sniper => SceneSingletons.Alive(Player as PlayerController) ?? SceneSingletons.Alive(PlayerController.Instance);
+    private PlayerController? Sniper => LivePlayer<PlayerController>();
 
     private bool IsBinocularCurrent => Sniper?.isCurrentItemBinocular ?? true;
 
@@ -105,7 +105,7 @@ public class UIWindowGame : UIWindow
             Show(buttonBinocular?.gameObject, !isBlockShowBinocular);
         }
 
-        var config = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.LoadingData;
+        var config = LiveGM?.LoadingData;
         if (config != null && config.isCPIVideo && config.setCPIOffCrosshair)
         {
             Show(crosshair, false);
@@ -151,8 +151,7 @@ public class UIWindowGame : UIWindow
             return;
         }
         fill.fillAmount = 0f;
-        var level = SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
-        var seconds = level is { isRoad: true } ? ReloadSecondsRoad : ReloadSeconds;
+        var seconds = LiveLevel is { isRoad: true } ? ReloadSecondsRoad : ReloadSeconds;
         Tweens.To(() => fill.fillAmount, v => fill.fillAmount = v, 1f, seconds)
             .SetEase(Ease.Linear)
             .SetTarget(fill)
