@@ -43,10 +43,8 @@ public partial class PlayerController
     private bool ResolveShot(Camera cam, LevelController? level)
     {
         var ray = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f));
-        var hits = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
-        // A stable sort: hits at the same distance keep the order the physics reported.
-        var ordered = hits.Select((hit, index) => (hit, index))
-            .OrderBy(p => p.hit.distance).ThenBy(p => p.index).Select(p => p.hit).ToArray();
+        var ordered = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
+        RaycastHitOrder.SortByDistance(ordered, ordered.Length);
         var vfx = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData?.DataBase?.VFXData?.shoot_vfx;
         var examined = Math.Min(ShotMaxHits, ordered.Length);
         for (var i = 0; i < examined; i++)

@@ -26,7 +26,6 @@ public class OutlineObserver : BaseGameObject
 
     [NonSerialized] private RaycastHit[]? _hits;
 
-
     protected override void Awake()
     {
         layerMask = LayerMask.GetMask("OutlineListener", "Default", "Item");
@@ -83,7 +82,7 @@ public class OutlineObserver : BaseGameObject
             EndInteraction();
             return;
         }
-        SortByDistance(_hits, count);
+        RaycastHitOrder.SortByDistance(_hits, count);
 
         for (var i = 0; i < count && i < MaxHits; i++)
         {
@@ -156,22 +155,6 @@ public class OutlineObserver : BaseGameObject
         else
         {
             iconsMount.localPosition = Vector3.Zero;
-        }
-    }
-
-    /// <summary>Insertion sort: stable, allocation-free, and the hit lists are short.</summary>
-    private static void SortByDistance(RaycastHit[] hits, int count)
-    {
-        for (var i = 1; i < count; i++)
-        {
-            var hit = hits[i];
-            var j = i - 1;
-            while (j >= 0 && hits[j].distance > hit.distance)
-            {
-                hits[j + 1] = hits[j];
-                j--;
-            }
-            hits[j + 1] = hit;
         }
     }
 }
