@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ScopeWatch.Desktop.Rendering;
 using ScopeWatch.Engine;
 using Image = ScopeWatch.Engine.Image;
 using EColor = ScopeWatch.Engine.Color;
@@ -15,7 +16,7 @@ namespace ScopeWatch.Desktop.UI;
 /// </summary>
 internal sealed unsafe class UiRenderer
 {
-    private readonly UiTextures _textures = new();
+    private readonly GpuTextures _textures = new();
     private readonly UiClipShader _clip = new();
     private readonly List<UiVertex> _mesh = new(64);
     private readonly Dictionary<TextGraphic, UiTextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
