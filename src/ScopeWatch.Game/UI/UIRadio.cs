@@ -129,10 +129,18 @@ public class UIRadio : BaseGameObject
         var source = label.text;
         label.text = "";
         var shown = 0;
+        var written = 0;
         Tweens.To(() => shown, v => shown = v, source.Length, typingDuration)
             .SetEase(Ease.InOutQuad)
             .SetTarget(this)
-            .OnUpdate(() => label.text = source[..Math.Clamp(shown, 0, source.Length)]);
+            .OnUpdate(() =>
+            {
+                // Cut a new prefix only when the count has moved, not on every frame of the tween.
+                var count = Math.Clamp(shown, 0, source.Length);
+                if (count == written) return;
+                written = count;
+                label.text = source[..count];
+            });
     }
 
     private bool? IsPlayerZoomed()
