@@ -60,7 +60,7 @@ internal sealed class SpriteDrawer
 
         Rlgl.SetTexture(texId);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(B(tint.r), B(tint.g), B(tint.b), B(tint.a));
+        Rlgl.Color4ub(RlColors.Channel(tint.r), RlColors.Channel(tint.g), RlColors.Channel(tint.b), RlColors.Channel(tint.a));
         for (var j = 0; j < cells; j++)
         {
             for (var i = 0; i < cells; i++)
@@ -81,6 +81,4 @@ internal sealed class SpriteDrawer
         Rlgl.TexCoord2f(u, flipT ? 1f - v : v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-
-    internal static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }

@@ -98,7 +98,7 @@ internal sealed unsafe class WorldRenderer
         _camera = cam;
         var sky = RenderSettings.skybox;
         var bg = sky != null ? SkyDome.ColorAt(sky, 0f) : cam.backgroundColor;
-        Raylib.ClearBackground(ToRl(bg.WithAlpha(1f)));
+        Raylib.ClearBackground(RlColors.Of(bg.WithAlpha(1f)));
 
         _light = FrameLighting.FromScene();
         _frustum = Frustum.Of(cam);
@@ -262,7 +262,7 @@ internal sealed unsafe class WorldRenderer
         if (_shader!.ok)
         {
             _shader.SetSurface(lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
-            _litMaterial.Maps[0].Color = ToRl(color);
+            _litMaterial.Maps[0].Color = RlColors.Of(color);
             _litMaterial.Maps[0].Texture = texture;
             Raylib.DrawMesh(part, _litMaterial, DrawSpace.ToRaylib(m));
         }
@@ -273,7 +273,7 @@ internal sealed unsafe class WorldRenderer
             var light = lit ? _light.ambient + _light.sunColor * 0.6f : Vector3.One;
             var lc = new Engine.Color(color.r * light.X, color.g * light.Y, color.b * light.Z, color.a);
             lc = Fogged(lc, Vector3.Distance(centre, _camera!.transform.position));
-            _plainMaterial.Maps[0].Color = ToRl(lc);
+            _plainMaterial.Maps[0].Color = RlColors.Of(lc);
             _plainMaterial.Maps[0].Texture = texture;
             Raylib.DrawMesh(part, _plainMaterial, DrawSpace.ToRaylib(m));
             _plainMaterial.Maps[0].Color = Raylib_cs.Color.White;
@@ -297,7 +297,7 @@ internal sealed unsafe class WorldRenderer
             var mode = outline.OutlineMode;
             var hull = mode != OutlineMode.SilhouetteOnly && outline.OutlineWidth > 0f;
             var fill = mode is OutlineMode.SilhouetteOnly or OutlineMode.OutlineAndSilhouette;
-            _outlineMaterial.Maps[0].Color = ToRl(outline.OutlineColor);
+            _outlineMaterial.Maps[0].Color = RlColors.Of(outline.OutlineColor);
             foreach (var r in _outlined)
             {
                 if (r is not (MeshRenderer or SkinnedMeshRenderer) || !r.isVisible) continue;
@@ -385,8 +385,6 @@ internal sealed unsafe class WorldRenderer
         var f = _light.fogColor;
         return new Engine.Color(f.X + (c.r - f.X) * v, f.Y + (c.g - f.Y) * v, f.Z + (c.b - f.Z) * v, c.a);
     }
-
-    private static Raylib_cs.Color ToRl(Engine.Color c) => new(SpriteDrawer.B(c.r), SpriteDrawer.B(c.g), SpriteDrawer.B(c.b), SpriteDrawer.B(c.a));
 
     public void Unload()
     {

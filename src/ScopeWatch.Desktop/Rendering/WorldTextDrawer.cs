@@ -45,7 +45,7 @@ internal sealed unsafe class WorldTextDrawer
         var (col, row) = Placement(label.alignment);
         var top = row switch { 0 => 0f, 1 => blockHeight * 0.5f, _ => blockHeight };
 
-        var color = new Raylib_cs.Color(SpriteDrawer.B(tint.r), SpriteDrawer.B(tint.g), SpriteDrawer.B(tint.b), SpriteDrawer.B(tint.a));
+        var color = RlColors.Of(tint);
         for (var li = 0; li < lines.Count; li++)
         {
             var pieces = lines[li];

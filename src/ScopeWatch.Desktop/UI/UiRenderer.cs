@@ -156,7 +156,7 @@ internal sealed unsafe class UiRenderer
         var m = image.transform.localToWorldMatrix;
         var world = canvas.renderMode == RenderMode.WorldSpace;
         var texture = image.sprite != null ? _textures.Get(image.sprite.texture).Id : Rlgl.GetTextureIdDefault();
-        var c = UiTextLayout.ToRaylib(color);
+        var c = RlColors.Of(color);
 
         // Triangles go in as quads with the last corner repeated: the batch keeps its texture only
         // while the draw mode stays the same, and text and textures draw quads.

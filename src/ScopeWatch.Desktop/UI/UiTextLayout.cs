@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ScopeWatch.Desktop.Rendering;
 using ScopeWatch.Engine;
 using EColor = ScopeWatch.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -60,11 +61,11 @@ internal sealed unsafe class UiTextLayout
         {
             var run = runs[r];
             var px = MathF.Max(1f, run.size * pxPerUnit);
-            var color = ToRaylib(run.color);
+            var color = RlColors.Of(run.color);
             switch (run.kind)
             {
                 case TextRunKind.Sprite:
-                    Add(new Atom { codepoint = 0, size = px, color = ToRaylib(EColor.white.WithAlpha(run.color.a)), visibleIndex = run.visibleIndex, spriteIndex = run.spriteIndex, advance = px * SpriteAdvanceFactor });
+                    Add(new Atom { codepoint = 0, size = px, color = RlColors.Of(EColor.white.WithAlpha(run.color.a)), visibleIndex = run.visibleIndex, spriteIndex = run.spriteIndex, advance = px * SpriteAdvanceFactor });
                     break;
                 case TextRunKind.LineBreak:
                     Add(new Atom { size = px, visibleIndex = run.visibleIndex, spriteIndex = -1, isNewline = true });
@@ -197,10 +198,4 @@ internal sealed unsafe class UiTextLayout
             top += line.Height;
         }
     }
-
-    internal static RColor ToRaylib(EColor c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
 }
