@@ -146,17 +146,6 @@ public static class MeshFactory
         return m;
     }
 
-    /// <summary>Forgets every shared primitive (tests that count builds use this).</summary>
-    internal static void ClearCache()
-    {
-        lock (s_lock) s_cache.Clear();
-    }
-
-    internal static int cachedCount
-    {
-        get { lock (s_lock) return s_cache.Count; }
-    }
-
     private static Mesh Cached(Key key, Func<Mesh> build)
     {
         lock (s_lock)
