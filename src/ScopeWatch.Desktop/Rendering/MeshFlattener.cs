@@ -103,8 +103,5 @@ internal static class MeshFlattener
     }
 
     public static uint Pack(Color c)
-    {
-        static uint B(float f) => (uint)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
-        return B(c.r) | (B(c.g) << 8) | (B(c.b) << 16) | (B(c.a) << 24);
-    }
+        => RlColors.Channel(c.r) | ((uint)RlColors.Channel(c.g) << 8) | ((uint)RlColors.Channel(c.b) << 16) | ((uint)RlColors.Channel(c.a) << 24);
 }
