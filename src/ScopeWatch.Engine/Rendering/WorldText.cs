@@ -44,10 +44,10 @@ public sealed class WorldText : Renderer
         {
             var lines = Lines();
             var longest = 0;
-            foreach (var line in lines)
+            for (var i = 0; i < lines.Count; i++)
             {
                 var n = 0;
-                foreach (var (text, _) in line) n += text?.Length ?? 1;
+                foreach (var (text, _) in lines[i]) n += text?.Length ?? 1;
                 longest = Math.Max(longest, n);
             }
             var w = longest * fontSize * 0.6f;
