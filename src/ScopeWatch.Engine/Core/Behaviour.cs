@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool enabledNotified;
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal HookSet hooks;
+    [NonSerialized] internal HookSlots hookSlots;
     [NonSerialized] internal readonly List<Coroutine> routines = new();
 
     protected Behaviour()

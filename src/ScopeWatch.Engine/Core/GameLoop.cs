@@ -6,28 +6,21 @@ namespace ScopeWatch.Engine;
 /// The one game loop of the process: owns the objects, the clock, routines, scenes and engine
 /// subsystems. Creating a loop makes it current and starts from a clean engine; the static views
 /// (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Input"/>, …) read the current loop.
+/// This file is the frame: the order of its phases. The object registry is in
+/// <c>GameLoop.Objects.cs</c>; waking, enabling, starting and destroying in <c>GameLoop.Lifecycle.cs</c>.
 /// </summary>
-public sealed class GameLoop
+public sealed partial class GameLoop
 {
     private static GameLoop? s_current;
 
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Behaviour?> _updateList = new();
-    private readonly List<Behaviour?> _lateUpdateList = new();
-    private readonly List<Behaviour?> _fixedUpdateList = new();
-    private List<Behaviour> _pendingStart = new();
-    private List<Behaviour> _pendingStartSpare = new();
-    private readonly List<Component> _pendingAwake = new();
-    private List<EngineObject> _destroyQueue = new();
-    private List<EngineObject> _destroySpare = new();
-    private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
+    private readonly HookList _updateList = new(HookListKind.Update);
+    private readonly HookList _lateUpdateList = new(HookListKind.LateUpdate);
+    private readonly HookList _fixedUpdateList = new(HookListKind.FixedUpdate);
     private readonly List<LoopSystem> _systems = new();
     // Hooks run over this snapshot: a system created from inside another system's hook (a tween
     // callback adding the first animator) joins at the next phase instead of breaking the loop.
     private LoopSystem[] _systemArray = Array.Empty<LoopSystem>();
     private readonly Dictionary<Type, LoopSystem> _systemByType = new();
-    private int _batchDepth;
-    private bool _listsDirty;
     private bool _stepCapLogged;
     private double _accumulator;
     private bool _drawing;
@@ -77,9 +70,6 @@ public sealed class GameLoop
     public int screenHeight { get; set; } = 960;
 
     public bool quitRequested { get; internal set; }
-
-    /// <summary>Objects currently registered (both the scene's and the kept ones).</summary>
-    public int objectCount => _objects.Count;
 
     /// <summary>Called once per frame at the draw point (hosts draw here).</summary>
     public Action? onDraw { get; set; }
@@ -165,7 +155,7 @@ public sealed class GameLoop
         routines.Tick(afterFixedStep: true);
     }
 
-    private void CallEach(List<Behaviour?> list, Action<Behaviour> call)
+    private void CallEach(HookList list, Action<Behaviour> call)
     {
         // Index loop: behaviours added during the pass are not started yet and are skipped.
         var count = list.Count;
@@ -182,67 +172,22 @@ public sealed class GameLoop
     private static void ReportHookFailure(Component c, Exception ex)
         => Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' threw: {ex}");
 
-    private void RunStarts()
-    {
-        while (_pendingStart.Count > 0)
-        {
-            var batch = _pendingStart;
-            _pendingStart = _pendingStartSpare;
-            _pendingStartSpare = batch;
-            foreach (var b in batch)
-            {
-                b.startQueued = false;
-                if (b.state != ComponentState.Awake || !b.isActiveAndEnabled) continue;
-                b.state = ComponentState.Started;
-                if (b.hooks.Has(HookSet.Start))
-                {
-                    try { b.InvokeStart(); }
-                    catch (Exception ex) { ReportHookFailure(b, ex); }
-                }
-            }
-            batch.Clear();
-        }
-    }
-
     private void EndOfFrame()
     {
-        if (_delayedDestroys.Count > 0)
-        {
-            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (obj, due) = _delayedDestroys[i];
-                if (time >= due)
-                {
-                    _delayedDestroys.RemoveAt(i);
-                    if (!obj.IsDestroyed) _destroyQueue.Add(obj);
-                }
-            }
-        }
+        QueueDueDestroys();
         FlushDestroys();
         scenes.ApplyPending();
         FlushDestroys();
-        if (_listsDirty) CompactLists();
+        CompactLists();
         input.EndFrame();
     }
 
-    private void FlushDestroys()
-    {
-        while (_destroyQueue.Count > 0)
-        {
-            var batch = _destroyQueue;
-            _destroyQueue = _destroySpare;
-            _destroySpare = batch;
-            foreach (var obj in batch) DestroyNow(obj);
-            batch.Clear();
-        }
-    }
-
+    /// <summary>Squeezes the blanks left by destroyed behaviours out of the hook lists (never during a pass).</summary>
     private void CompactLists()
     {
-        _updateList.RemoveAll(static b => b == null);
-        _lateUpdateList.RemoveAll(static b => b == null);
-        _fixedUpdateList.RemoveAll(static b => b == null);
-        _listsDirty = false;
+        _updateList.Compact();
+        _lateUpdateList.Compact();
+        _fixedUpdateList.Compact();
     }
 
     // ------------------------------------------------------------------ systems
@@ -266,306 +211,7 @@ public sealed class GameLoop
         foreach (var s in _systemArray) s.OnSceneUnloaded();
     }
 
-    // ------------------------------------------------------------------ objects
-
-    internal IReadOnlyList<GameObject> objects => _objects;
-
-    internal void Register(GameObject go)
-    {
-        if (_drawing) throw new InvalidOperationException($"Object '{go.name}' created while drawing; the object lists may not change during the draw.");
-        go.registryIndex = _objects.Count;
-        go.sceneGeneration = scenes.generation;
-        _objects.Add(go);
-    }
-
-    private void Unregister(GameObject go)
-    {
-        if (_drawing) throw new InvalidOperationException($"Object '{go.name}' destroyed while drawing; the object lists may not change during the draw.");
-        var i = go.registryIndex;
-        if (i < 0 || i >= _objects.Count || _objects[i] != go) return;
-        var last = _objects[^1];
-        _objects[i] = last;
-        last.registryIndex = i;
-        _objects.RemoveAt(_objects.Count - 1);
-        go.registryIndex = -1;
-    }
-
-    /// <summary>
-    /// Runs <paramref name="build"/> with wake-ups deferred: objects created inside it get Awake and
-    /// OnEnable only once everything is created, so they can find each other.
-    /// </summary>
-    public void Batch(Action build)
-    {
-        _batchDepth++;
-        try { build(); }
-        finally
-        {
-            _batchDepth--;
-            if (_batchDepth == 0) FlushAwake();
-        }
-    }
-
-    internal void BeginBatch() => _batchDepth++;
-
-    internal void EndBatch()
-    {
-        _batchDepth--;
-        if (_batchDepth == 0) FlushAwake();
-    }
-
-    private void FlushAwake()
-    {
-        // Components woken here may create more objects; those are woken in the same flush.
-        for (var i = 0; i < _pendingAwake.Count; i++)
-        {
-            var c = _pendingAwake[i];
-            if (c.state == ComponentState.Created && !c.IsDestroyed && c.gameObject.activeInHierarchy) Wake(c);
-        }
-        _pendingAwake.Clear();
-    }
-
-    internal void OnComponentAdded(Component c, bool wake)
-    {
-        if (!wake || !c.gameObject.activeInHierarchy) return;
-        if (_batchDepth > 0) _pendingAwake.Add(c);
-        else Wake(c);
-    }
-
-    private void Wake(Component c)
-    {
-        if (c.state != ComponentState.Created) return;
-        c.state = ComponentState.Awake;
-        if (c is not Behaviour b)
-        {
-            c.OnEngineActivationChanged(true);
-            return;
-        }
-        if (b.hooks.Has(HookSet.Update)) _updateList.Add(b);
-        if (b.hooks.Has(HookSet.LateUpdate)) _lateUpdateList.Add(b);
-        if (b.hooks.Has(HookSet.FixedUpdate)) _fixedUpdateList.Add(b);
-        if (b.hooks.Has(HookSet.Awake))
-        {
-            try { b.InvokeAwake(); }
-            catch (Exception ex) { ReportHookFailure(b, ex); }
-        }
-        if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
-        b.OnEngineActivationChanged(true);
-        if (b.enabled) NotifyEnable(b);
-    }
-
-    private void NotifyEnable(Behaviour b)
-    {
-        if (b.enabledNotified) return;
-        b.enabledNotified = true;
-        b.OnEngineEnabled(true);
-        if (b.hooks.Has(HookSet.OnEnable))
-        {
-            try { b.InvokeOnEnable(); }
-            catch (Exception ex) { ReportHookFailure(b, ex); }
-        }
-        if (b.state == ComponentState.Awake && !b.startQueued)
-        {
-            b.startQueued = true;
-            _pendingStart.Add(b);
-        }
-    }
-
-    private void NotifyDisable(Behaviour b)
-    {
-        if (!b.enabledNotified) return;
-        b.enabledNotified = false;
-        if (b.hooks.Has(HookSet.OnDisable))
-        {
-            try { b.InvokeOnDisable(); }
-            catch (Exception ex) { ReportHookFailure(b, ex); }
-        }
-        b.OnEngineEnabled(false);
-    }
-
-    internal void OnBehaviourEnabledChanged(Behaviour b)
-    {
-        if (b.state is ComponentState.Created or ComponentState.Destroyed) return;
-        if (b.enabled && b.gameObject.activeInHierarchy) NotifyEnable(b);
-        else if (!b.enabled) NotifyDisable(b);
-    }
-
-    internal void OnHierarchyActivationChanged(GameObject go, bool active)
-    {
-        if (go.IsDestroyed) return;
-        if (active) Activate(go);
-        else Deactivate(go);
-    }
-
-    private void Activate(GameObject go)
-    {
-        if (!go.activeSelf) return;
-        // Iterate over a copy: hooks may add components or children.
-        foreach (var c in go.components.ToArray())
-        {
-            if (c.IsDestroyed) continue;
-            if (c.state == ComponentState.Created)
-            {
-                if (_batchDepth > 0) _pendingAwake.Add(c);
-                else Wake(c);
-            }
-            else
-            {
-                c.OnEngineActivationChanged(true);
-                if (c is Behaviour b && b.enabled) NotifyEnable(b);
-            }
-            if (!go.activeInHierarchy) return;
-        }
-        foreach (var child in go.transform.children.ToArray()) Activate(child.gameObject);
-    }
-
-    private void Deactivate(GameObject go)
-    {
-        foreach (var c in go.components.ToArray())
-        {
-            if (c.IsDestroyed || c.state == ComponentState.Created) continue;
-            if (c is Behaviour b)
-            {
-                NotifyDisable(b);
-                routines.StopAll(b);
-            }
-            c.OnEngineActivationChanged(false);
-        }
-        foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelf) Deactivate(child.gameObject);
-    }
-
-    internal void QueueDestroy(EngineObject obj, float delaySeconds)
-    {
-        if (delaySeconds > 0f)
-        {
-            _delayedDestroys.Add((obj, time + delaySeconds));
-            return;
-        }
-        if (obj.destroyQueued) return;
-        obj.destroyQueued = true;
-        _destroyQueue.Add(obj);
-    }
-
-    /// <summary>Destroys at once (engine and tests); game code uses <see cref="EngineObject.Destroy"/>.</summary>
-    internal void DestroyNow(EngineObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        switch (obj)
-        {
-            case GameObject go:
-                if (go.activeInHierarchy) Deactivate(go);
-                DestroyTree(go);
-                go.transform.parent?.children.Remove(go.transform);
-                break;
-            case Transform:
-                Log.Error("A transform cannot be destroyed on its own; destroy its game object.");
-                break;
-            case Component c:
-                if (c is Behaviour b && !c.IsDestroyed)
-                {
-                    NotifyDisable(b);
-                }
-                DestroyComponent(c);
-                c.gameObject.components.Remove(c);
-                break;
-        }
-    }
-
-    private void DestroyTree(GameObject go)
-    {
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        Unregister(go);
-        go.MarkDestroyed();
-    }
-
-    private void DestroyComponent(Component c)
-    {
-        if (c.IsDestroyed) return;
-        var wasAwake = c.state is ComponentState.Awake or ComponentState.Started;
-        c.state = ComponentState.Destroyed;
-        if (c is Behaviour b)
-        {
-            if (wasAwake && b.hooks.Has(HookSet.OnDestroy))
-            {
-                try { b.InvokeOnDestroy(); }
-                catch (Exception ex) { ReportHookFailure(b, ex); }
-            }
-            RemoveFromList(_updateList, b);
-            RemoveFromList(_lateUpdateList, b);
-            RemoveFromList(_fixedUpdateList, b);
-        }
-        c.OnEngineDestroy();
-        c.MarkDestroyed();
-    }
-
-    private void RemoveFromList(List<Behaviour?> list, Behaviour b)
-    {
-        var i = list.IndexOf(b);
-        if (i < 0) return;
-        list[i] = null;
-        _listsDirty = true;
-    }
-
-    /// <summary>Destroys every object that is not kept across scene loads.</summary>
-    internal void UnloadSceneObjects()
-    {
-        var roots = new List<GameObject>();
-        foreach (var go in _objects)
-            if (go.transform.parent == null && !go.keptAcrossScenes) roots.Add(go);
-        foreach (var go in roots)
-            if (go.activeInHierarchy) Deactivate(go);
-        foreach (var go in roots) DestroyTree(go);
-        _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
-        if (_listsDirty) CompactLists();
-    }
-
-    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
-    {
-        var result = new List<T>();
-        foreach (var go in _objects)
-        {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.components)
-            {
-                if (c.IsDestroyed || c is not T t) continue;
-                if (!includeInactive && c is Behaviour { enabled: false }) continue;
-                result.Add(t);
-            }
-        }
-        return result;
-    }
-
-    internal GameObject? FindByName(string name)
-    {
-        foreach (var go in _objects)
-            if (go.name == name && go.activeInHierarchy) return go;
-        return null;
-    }
-
-    // ------------------------------------------------------------------ application events
-
-    internal void BroadcastApplicationPause(bool paused) => Broadcast(HookSet.ApplicationPause, b => b.InvokeApplicationPause(paused));
-
-    internal void BroadcastApplicationFocus(bool focused) => Broadcast(HookSet.ApplicationFocus, b => b.InvokeApplicationFocus(focused));
-
-    internal void BroadcastApplicationQuit() => Broadcast(HookSet.ApplicationQuit, static b => b.InvokeApplicationQuit());
-
-    private void Broadcast(HookSet hook, Action<Behaviour> call)
-    {
-        foreach (var go in _objects.ToArray())
-        {
-            if (!go.activeInHierarchy) continue;
-            foreach (var c in go.components.ToArray())
-            {
-                if (c is not Behaviour b || !b.hooks.Has(hook) || b.state == ComponentState.Created || b.IsDestroyed) continue;
-                try { call(b); }
-                catch (Exception ex) { ReportHookFailure(b, ex); }
-            }
-        }
-    }
-
     internal int runningRoutineCount => routines.Count;
 
-    internal IEnumerable<Behaviour> DebugUpdateList() => _updateList.Where(static b => b != null)!;
+    internal IEnumerable<Behaviour> DebugUpdateList() => _updateList.Live();
 }
