@@ -1,18 +1,15 @@
-using System.Numerics;
 using System.Text.Json;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch.Content;
 
 /// <summary>
-/// Reads and validates level files. A file with any problem is refused as a whole: the exception
+/// Reads and validates level files: the JSON, then each section of <see cref="LevelSections"/>, then
+/// members that no section knows. A file with any problem is refused as a whole: the exception
 /// lists every problem with the file, the JSON path and the reason.
 /// </summary>
 public static class LevelLoader
 {
-    private const float MaxAngleLimit = 180f;
-    private const float MinPieceSize = 0.01f;
-
     private static readonly JsonDocumentOptions s_options = new()
     {
         AllowTrailingCommas = false,
@@ -63,24 +60,9 @@ public static class LevelLoader
         {
             var root = JsonObjectReader.Open(document.RootElement, "$", problems);
             if (root == null) return null;
-            var settings = ReadSettings(root.Object("levelController", required: true));
-            var positions = root.Array("listSniperPositions", required: true, minCount: 1)
-                .Select(item => ReadSniperPosition(JsonObjectReader.Open(item.Element, item.Path, problems)))
-                .ToList();
-            var pieces = root.Array("environment")
-                .Select(item => ReadPiece(JsonObjectReader.Open(item.Element, item.Path, problems)))
-                .ToList();
-            var characters = CharacterSectionReader.Read(root);
+            var sections = LevelSections.ReadAll(root);
             root.End();
-            return new LevelFile
-            {
-                sceneName = sceneName,
-                path = path,
-                levelController = settings,
-                listSniperPositions = positions,
-                environment = pieces,
-                characterSection = characters,
-            };
+            return new LevelFile { sceneName = sceneName, path = path, sections = sections };
         }
     }
 
@@ -92,63 +74,6 @@ public static class LevelLoader
         var count = problems.items.Count;
         var header = $"level file {problems.fileName} is refused ({count} problem{(count == 1 ? "" : "s")}):";
         return new GameContentException(header + Environment.NewLine + "  " + string.Join(Environment.NewLine + "  ", problems.items));
-    }
-
-    private static LevelSettings ReadSettings(JsonObjectReader? o)
-    {
-        var defaults = new LevelSettings();
-        if (o == null) return defaults;
-        var settings = new LevelSettings
-        {
-            currentLevel = o.Int("currentLevel", defaults.currentLevel, min: 0),
-            priorityNextScene = o.String("priorityNextScene", defaults.priorityNextScene),
-            radioWin = o.String("radioWin", defaults.radioWin),
-            wait_win = o.Float("wait_win", defaults.wait_win, min: 0f, max: 60f),
-            isRoad = o.Bool("isRoad", defaults.isRoad),
-            isRadioOnKillerDead = o.Bool("isRadioOnKillerDead", defaults.isRadioOnKillerDead),
-            isUsedRifle = o.Bool("isUsedRifle", defaults.isUsedRifle),
-            isUsedBinocular = o.Bool("isUsedBinocular", defaults.isUsedBinocular),
-            isShowStartUI = o.Bool("isShowStartUI", defaults.isShowStartUI),
-        };
-        if (!settings.isUsedRifle && !settings.isUsedBinocular)
-            o.problems.Add(o.Child("isUsedRifle"), "a level must let the player use the rifle or the binoculars (both are false)");
-        o.End();
-        return settings;
-    }
-
-    private static SniperPositionRecord ReadSniperPosition(JsonObjectReader? o)
-    {
-        var defaults = new SniperPositionRecord();
-        if (o == null) return defaults;
-        var record = new SniperPositionRecord
-        {
-            position = o.Vector3("position", Vector3.Zero, required: true),
-            defaulTarget = o.Vector3("defaulTarget", Vector3.UnitZ, required: true),
-            leftAngleLimit = o.Float("leftAngleLimit", defaults.leftAngleLimit, 0f, MaxAngleLimit),
-            rightAngleLimit = o.Float("rightAngleLimit", defaults.rightAngleLimit, 0f, MaxAngleLimit),
-            downAngleLimit = o.Float("downAngleLimit", defaults.downAngleLimit, 0f, MaxAngleLimit),
-            upAngleLimit = o.Float("upAngleLimit", defaults.upAngleLimit, 0f, MaxAngleLimit),
-        };
-        if (o.Has("position") && o.Has("defaulTarget") && Vector3.DistanceSquared(record.position, record.defaulTarget) < 1e-6f)
-            o.problems.Add(o.Child("defaulTarget"), "must differ from the position (the player could not face it)");
-        o.End();
-        return record;
-    }
-
-    private static EnvironmentPiece ReadPiece(JsonObjectReader? o)
-    {
-        if (o == null) return new EnvironmentPiece();
-        var kind = o.Enum("kind", EnvironmentKind.box, required: true);
-        var piece = new EnvironmentPiece
-        {
-            kind = kind,
-            position = o.Vector3("position", Vector3.Zero, required: true),
-            rotation = o.Vector3("rotation", Vector3.Zero),
-            size = o.Vector3("size", Vector3.One, required: true, min: MinPieceSize),
-            color = o.Color("color", EnvironmentPalette.DefaultColor(kind)),
-        };
-        o.End();
-        return piece;
     }
 
     private static string FirstSentence(string message)

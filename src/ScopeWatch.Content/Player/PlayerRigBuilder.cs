@@ -7,7 +7,8 @@ namespace ScopeWatch.Content;
 /// <summary>
 /// Builds the sniper's rig: the player (its transform is the eye) carrying a "Normal" and a "Road"
 /// shelter model, the normal view (a camera rig at the eye that also holds the camera controller) and the zoomed view (a camera rig at the eye); the main camera that those rigs drive;
-/// and the touch dispatcher.
+/// and the touch dispatcher. The camera controller keeps its default look until the level's look
+/// section sets it (<see cref="LevelLookSceneBuilder"/>).
 /// </summary>
 public static class PlayerRigBuilder
 {
@@ -52,12 +53,6 @@ public static class PlayerRigBuilder
 
             var controller = sniperView.AddComponent<CameraController>();
             controller.main = camera;
-            controller.isFog = RenderSettings.fog;
-            controller.fogColor = RenderSettings.fogColor;
-            controller.fogMode = RenderSettings.fogMode;
-            controller.fogStartDistance = RenderSettings.fogStartDistance;
-            controller.fogEndDistance = RenderSettings.fogEndDistance;
-            controller.skybox = RenderSettings.skybox;
 
             new GameObject(nameof(ClickManager)).AddComponent<ClickManager>();
         });
