@@ -1,0 +1,279 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace ScopeWatch.Engine;
+
+// Turning the queued colliders and rigidbodies into solver bodies and shapes at a flush point: static
+// bodies for lone colliders, one body per live rigidbody with the colliders below it, rebuilt shapes
+// when a collider changes, and bodies torn down with their contacts.
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Applies every pending add, remove and rebuild.</summary>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        for (var i = 0; i < _pendingRigidbodies.Count; i++) ProcessRigidbody(_pendingRigidbodies[i]);
+        _pendingRigidbodies.Clear();
+        for (var i = 0; i < _pendingColliders.Count; i++) ProcessCollider(_pendingColliders[i]);
+        _pendingColliders.Clear();
+        for (var i = 0; i < _dirtyBodies.Count; i++) RebuildShapes(_dirtyBodies[i]);
+        _dirtyBodies.Clear();
+        if (_jointsDirty) BuildJoints();
+        if (_shapesAddedSinceOptimize >= 256 && _shapesAddedSinceOptimize * 4 >= _shapes.Count)
+        {
+            // Many shapes went in at once (a scene was built): rebalance the tree so queries stay fast.
+            _world.DynamicTree.Optimize(_treeRandom.NextDouble, 20, 0.05f, false);
+            _shapesAddedSinceOptimize = 0;
+        }
+        _dirty = false;
+    }
+
+    private void ProcessRigidbody(Rigidbody rb)
+    {
+        rb.queued = false;
+        var want = rb.live && !rb.IsDestroyed;
+        if (want && rb.body == null) CreateRigidBody(rb);
+        else if (!want && rb.body != null) DestroyBody(rb.body);
+    }
+
+    private void ProcessCollider(Collider c)
+    {
+        c.queued = false;
+        var rebuild = c.shapeDirty;
+        c.shapeDirty = false;
+        PhysicsBody? target = null;
+        var wantStatic = false;
+        if (c.registered && !c.IsDestroyed)
+        {
+            target = NearestRigidbody(c)?.body;
+            wantStatic = target == null;
+        }
+        var current = c.owner;
+        if (current != null && current == target)
+        {
+            if (rebuild) MarkShapesDirty(current);
+            return;
+        }
+        if (current != null && current.isStatic && wantStatic && !rebuild) return;
+        Detach(c);
+        if (wantStatic) CreateStaticBody(c);
+        else if (target != null)
+        {
+            target.colliders.Add(c);
+            c.owner = target;
+            MarkShapesDirty(target);
+        }
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or a parent (live or not).</summary>
+    private static Rigidbody? NearestRigidbody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    private void MarkShapesDirty(PhysicsBody b)
+    {
+        if (b.shapesDirty) return;
+        b.shapesDirty = true;
+        _dirtyBodies.Add(b);
+    }
+
+    private void Detach(Collider c)
+    {
+        var b = c.owner;
+        if (b == null) return;
+        if (c.shape != null) _shapes.Remove(c.shape.ShapeId);
+        if (b.isStatic)
+        {
+            c.shape = null;
+            c.owner = null;
+            DestroyBody(b);
+            return;
+        }
+        if (c.shape != null && c.shape.RigidBody == b.body) b.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        b.colliders.Remove(c);
+        c.shape = null;
+        c.owner = null;
+        MarkShapesDirty(b);
+    }
+
+    private void CreateStaticBody(Collider c)
+    {
+        var t = c.transform;
+        var primitive = c.CreatePrimitive(t.lossyScale, out var offset, out var rotation);
+        if (primitive == null) return;
+        var jb = _world.CreateRigidBody();
+        var b = new PhysicsBody(this, jb, null, c);
+        var shape = new ColliderShape(c, b, primitive, offset.ToJ(), rotation.ToJMatrix());
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        jb.MotionType = MotionType.Static;
+        jb.Friction = DefaultFriction;
+        b.TeleportToTransform();
+        c.shape = shape;
+        c.owner = b;
+        _shapes[shape.ShapeId] = shape;
+        _shapesAddedSinceOptimize++;
+        _bodies.Add(b);
+    }
+
+    private void CreateRigidBody(Rigidbody rb)
+    {
+        var jb = _world.CreateRigidBody();
+        var b = new PhysicsBody(this, jb, rb, null);
+        rb.body = b;
+        jb.Friction = DefaultFriction;
+        jb.AffectedByGravity = rb.useGravity;
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.ApplyConstraints();
+        b.ApplyDamping();
+        b.ApplyMass();
+        b.TeleportToTransform();
+        b.stepPosition = jb.Position.ToNumerics();
+        b.stepRotation = jb.Orientation.ToNumerics();
+        if (!rb.isKinematic)
+        {
+            b.SetVelocity(rb.heldVelocity);
+            b.SetAngularVelocity(rb.heldAngularVelocity);
+        }
+        rb.heldVelocity = rb.heldAngularVelocity = Vector3.Zero;
+        b.depth = Depth(rb.transform);
+        _bodies.Add(b);
+        _rigidBodies.Add(b);
+        _orderDirty = true;
+        MarkShapesDirty(b);
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+            if (c.registered) QueueCollider(c, rebuild: false);
+        _jointsDirty = true;
+    }
+
+    /// <summary>Takes a body out of the world; a rigid body's colliders look for a new owner.</summary>
+    private void DestroyBody(PhysicsBody b)
+    {
+        if (b.rigidbody is { } rb)
+        {
+            rb.body = null;
+            rb.heldVelocity = rb.heldAngularVelocity = Vector3.Zero;
+            rb.movePosition = null;
+            rb.moveRotation = null;
+            rb.ClearPendingForces();
+            foreach (var c in b.colliders)
+            {
+                if (c.shape != null) _shapes.Remove(c.shape.ShapeId);
+                c.shape = null;
+                c.owner = null;
+                if (c.registered) QueueCollider(c, rebuild: false);
+            }
+            b.colliders.Clear();
+            ReleaseJoints(b);
+            _rigidBodies.Remove(b);
+            _dirtyBodies.Remove(b);
+            _moves.Remove(b);
+        }
+        else if (b.staticCollider is { } sc && sc.owner == b)
+        {
+            if (sc.shape != null) _shapes.Remove(sc.shape.ShapeId);
+            sc.shape = null;
+            sc.owner = null;
+            if (sc.registered) QueueCollider(sc, rebuild: false);
+        }
+        _bodies.Remove(b);
+        _world.Remove(b.body);
+    }
+
+    private struct ShapeBuild
+    {
+        public Collider collider;
+        public RigidBodyShape primitive;
+        public Vector3 position;
+        public Quaternion rotation;
+        public Vector3 centerOfMass;
+        public float mass;
+    }
+
+    /// <summary>Rebuilds a rigid body's compound shape from its colliders and puts the body at the new centre of mass.</summary>
+    private void RebuildShapes(PhysicsBody b)
+    {
+        b.shapesDirty = false;
+        if (b.rigidbody == null || b.rigidbody.body != b) return;
+        var t = b.transform;
+        var origin = t.position;
+        var rot = t.rotation;
+        var inv = Quaternion.Inverse(rot);
+        foreach (var c in b.colliders)
+        {
+            if (c.shape == null) continue;
+            _shapes.Remove(c.shape.ShapeId);
+            if (c.shape.RigidBody == b.body) b.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.shape = null;
+        }
+
+        _build.Clear();
+        float solidMass = 0f, anyMass = 0f;
+        Vector3 solidSum = default, anySum = default;
+        foreach (var c in b.colliders)
+        {
+            var ct = c.transform;
+            var primitive = c.CreatePrimitive(ct.lossyScale, out var offset, out var extra);
+            if (primitive == null) continue;
+            var cRot = ct.rotation;
+            var relPos = Vector3.Transform(ct.position + Vector3.Transform(offset, cRot) - origin, inv);
+            var relRot = Quaternion.Normalize(inv * cRot * extra);
+            primitive.CalculateMassInertia(out _, out var com, out var m);
+            var comRel = relPos + Vector3.Transform(com.ToNumerics(), relRot);
+            _build.Add(new ShapeBuild { collider = c, primitive = primitive, position = relPos, rotation = relRot, centerOfMass = comRel, mass = m });
+            anyMass += m;
+            anySum += comRel * m;
+            if (!c.isTrigger)
+            {
+                solidMass += m;
+                solidSum += comRel * m;
+            }
+        }
+        var center = solidMass > 0f ? solidSum / solidMass : anyMass > 0f ? anySum / anyMass : Vector3.Zero;
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) center = Vector3.Zero;
+
+        foreach (var e in _build)
+        {
+            var shape = new ColliderShape(e.collider, b, e.primitive, (e.position - center).ToJ(), e.rotation.ToJMatrix());
+            b.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            e.collider.shape = shape;
+            _shapes[shape.ShapeId] = shape;
+            if (!b.shapesBuilt) _shapesAddedSinceOptimize++;
+        }
+        b.shapesBuilt = true;
+        _build.Clear();
+
+        var moved = Vector3.DistanceSquared(center, b.comOffset) > 1e-12f;
+        b.comOffset = center;
+        b.ApplyMass();
+        b.TeleportToTransform();
+        b.stepPosition = b.body.Position.ToNumerics();
+        b.stepRotation = b.body.Orientation.ToNumerics();
+        if (moved && b.joints != null)
+        {
+            // Joint anchors live in the body's frame, which just moved: build them again.
+            foreach (var j in b.joints.ToArray()) UnbuildJoint(j);
+            _jointsDirty = true;
+        }
+    }
+
+    private void RemoveArbiter(ColliderShape? a, ColliderShape? b)
+    {
+        if (a == null || b == null) return;
+        var id1 = Math.Min(a.ShapeId, b.ShapeId);
+        var id2 = Math.Max(a.ShapeId, b.ShapeId);
+        if (!_world.GetArbiter(id1, id2, out var arbiter)) return;
+        _world.Remove(arbiter);
+        // What rested on the other may now fall: wake both.
+        if (!a.body.isStatic) a.body.body.SetActivationState(true);
+        if (!b.body.isStatic) b.body.body.SetActivationState(true);
+    }
+}
