@@ -66,6 +66,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroyed_behaviours_leave_the_update_order_and_the_rest_keep_theirs_across_removals()
+    {
+        var loop = new GameLoop();
+        Recorder Make(string id)
+        {
+            var r = new GameObject(id).AddComponent<Recorder>();
+            r.id = id;
+            return r;
+        }
+        string[] UpdatesOfOneFrame()
+        {
+            s_calls.Clear();
+            loop.RunFrame(1 / 60.0);
+            return s_calls.Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).ToArray();
+        }
+        var all = new[] { "a", "b", "c", "d", "e" }.ToDictionary(id => id, Make);
+        loop.RunFrame(1 / 60.0);
+
+        EngineObject.Destroy(all["b"].gameObject);
+        EngineObject.Destroy(all["d"].gameObject);
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update", "d.Update", "e.Update" }, UpdatesOfOneFrame());
+        Assert.Equal(new[] { "a.Update", "c.Update", "e.Update" }, UpdatesOfOneFrame());
+
+        // Removals after the list was squeezed find their own entries.
+        Make("f");
+        EngineObject.Destroy(all["e"].gameObject);
+        UpdatesOfOneFrame();
+        Assert.Equal(new[] { "a.Update", "c.Update", "f.Update" }, UpdatesOfOneFrame());
+        EngineObject.Destroy(all["a"]);
+        UpdatesOfOneFrame();
+        Assert.Equal(new[] { "c.Update", "f.Update" }, UpdatesOfOneFrame());
+    }
+
+    [Fact]
     public void Objects_built_together_wake_after_all_exist_so_they_find_each_other()
     {
         var loop = new GameLoop();
