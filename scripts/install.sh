@@ -123,7 +123,7 @@ mkdir -p "$(dirname "$desktop_file")"
 cat >"$desktop_file.tmp" <<EOF
 [Desktop Entry]
 Type=Application
-Version=1.5
+Version=1.0
 Name=ScopeWatch
 GenericName=Sniper game
 Comment=Spot the murderers through the binoculars and stop them before the knife lands

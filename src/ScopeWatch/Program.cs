@@ -15,6 +15,12 @@ public static class Program
     {
         var root = CommandLine.BuildRoot();
         var parsed = root.Parse(args);
+        // The game's own version, not the parser's guess from the entry assembly (a test host in tests).
+        if (args.Contains("--version") && !args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            Console.Out.WriteLine(AppVersion.Version);
+            return 0;
+        }
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
         if (parsed.Errors.Count > 0)

@@ -32,7 +32,7 @@ public static unsafe class GameIcon
         // Thin strokes stay at least about a pixel wide at the small sizes.
         var px = 1f / size;
         var shape = new Shape(
-            CrossHalfWidth: MathF.Max(0.022f, 0.6f * px),
+            CrossHalfWidth: MathF.Max(0.022f, px),
             RingInner: 0.335f,
             RingOuter: MathF.Max(0.415f, 0.335f + 1.3f * px),
             DotRadius: MathF.Max(0.06f, 1.1f * px));
