@@ -89,6 +89,7 @@ for n in "${sizes[@]}"; do
   [ -f "$src/icons/scopewatch-$n.png" ] || die "'$src' has no icons/scopewatch-$n.png"
 done
 version=$("$src/ScopeWatch" --version 2>/dev/null) || die "the release in '$src' does not run on this machine"
+[[ "$version" =~ ^[0-9A-Za-z.+-]+$ ]] || die "the release in '$src' reports no usable version"
 
 # Copy beside the old install first, then swap, so a failed copy leaves the old game working.
 mkdir -p "$app_root"
@@ -132,6 +133,7 @@ Icon=scopewatch
 Terminal=false
 Categories=Game;ActionGame;
 Keywords=sniper;shooter;murder;
+StartupWMClass=ScopeWatch $version
 X-ScopeWatch-Installer=install.sh
 EOF
 mv "$desktop_file.tmp" "$desktop_file"
