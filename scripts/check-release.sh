@@ -30,7 +30,7 @@ else
   bad "scripts/publish.sh linux-x64"
   finish
 fi
-rel=$(ls -1d artifacts/ScopeWatch-*-linux-x64 | sort -V | tail -n 1)
+rel=artifacts/$(sed -n 's/^publish: \(ScopeWatch-[^ ]*-linux-x64\)$/\1/p' "$work/publish.log" | head -n 1)
 version=${rel#artifacts/ScopeWatch-}
 version=${version%-linux-x64}
 archive="$repo/$rel.tar.gz"
