@@ -96,7 +96,7 @@ mkdir -p "$app_root"
 stage="$app_root/.app.installing.$$"
 rm -rf "$stage"
 cp -R "$src" "$stage"
-rm -f "$stage/install.sh"
+cp "$0" "$stage/install.sh" 2>/dev/null && chmod 755 "$stage/install.sh" || true
 printf '%s\n' "$version" >"$stage/.scopewatch-install"
 chmod -R u+rwX,go+rX,go-w "$stage"
 rm -rf "$app_dir"
@@ -146,6 +146,7 @@ refresh_menus
 
 echo "install: ScopeWatch $version installed in $app_dir"
 echo "install: start it from the applications menu, or with: $launcher"
+echo "install: to remove it: $app_dir/install.sh --uninstall"
 case ":${PATH:-}:" in
   *":$bin_dir:"*) ;;
   *) echo "install: note: $bin_dir is not on your PATH; add it to run 'scopewatch' by name." ;;

@@ -86,6 +86,8 @@ public static unsafe class GameIcon
     /// <summary>Sets the icon of the open window (several sizes; the window system picks the one it needs).</summary>
     public static void ApplyToWindow()
     {
+        // macOS windows carry no icon of their own (the app bundle's icon is used).
+        if (OperatingSystem.IsMacOS()) return;
         int[] sizes = { 16, 32, 64, 128 };
         var buffers = sizes.Select(Render).ToArray();
         var handles = buffers.Select(b => System.Runtime.InteropServices.GCHandle.Alloc(b, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();

@@ -102,7 +102,8 @@ public sealed class InstallScriptTests : IDisposable
         Assert.Equal(0, Install(_release).Code);
         Assert.False(File.Exists(Path.Combine(AppDir, "left-over")));
 
-        var (unCode, unOut) = Install("--uninstall");
+        // The installed copy of the script removes the game it belongs to.
+        var (unCode, unOut) = Bash("bash", Path.Combine(AppDir, "install.sh"), "--uninstall");
         Assert.True(unCode == 0, unOut);
         Assert.False(Directory.Exists(AppDir));
         Assert.False(File.Exists(Launcher));
