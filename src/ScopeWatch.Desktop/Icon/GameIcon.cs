@@ -13,11 +13,11 @@ public static unsafe class GameIcon
     public static readonly int[] Sizes = { 16, 32, 64, 128, 256 };
 
     // The UI's own colours: panel, lens, accent, HUD line, murderer.
-    private static readonly Rgba s_tile = new(0x14, 0x1C, 0x2B, 0xFF);
-    private static readonly Rgba s_lens = new(0x0A, 0x0F, 0x18, 0xFF);
-    private static readonly Rgba s_ring = new(0xF2, 0xB1, 0x34, 0xFF);
-    private static readonly Rgba s_cross = new(0xED, 0xF5, 0xFF, 0xFF);
-    private static readonly Rgba s_dot = new(0xF0, 0x5A, 0x4F, 0xFF);
+    private static readonly Rgba s_tile = new(0x14, 0x1C, 0x2B);
+    private static readonly Rgba s_lens = new(0x0A, 0x0F, 0x18);
+    private static readonly Rgba s_ring = new(0xF2, 0xB1, 0x34);
+    private static readonly Rgba s_cross = new(0xED, 0xF5, 0xFF);
+    private static readonly Rgba s_dot = new(0xF0, 0x5A, 0x4F);
 
     private const int Samples = 4; // per axis, for smooth edges at every size
 
@@ -114,7 +114,7 @@ public static unsafe class GameIcon
 
     private readonly record struct Shape(float CrossHalfWidth, float RingInner, float RingOuter, float DotRadius);
 
-    private readonly record struct Rgba(byte R, byte G, byte B, byte A);
+    private readonly record struct Rgba(byte R, byte G, byte B);
 
     // Colour of the topmost layer at (u, v) in the unit square, or null outside the tile.
     private static Rgba? ColourAt(float u, float v, Shape s)
@@ -129,7 +129,7 @@ public static unsafe class GameIcon
         if (d >= s.RingInner && d <= s.RingOuter) return s_ring;
         if (d < s.RingInner)
         {
-            // Crosshair arms from the dot's gap out to the ring, with a short tick through the ring's inner edge.
+            // Crosshair arms from a gap around the dot out to the ring.
             var gap = s.DotRadius + 0.06f;
             var onHorizontal = MathF.Abs(dy) <= s.CrossHalfWidth && MathF.Abs(dx) >= gap;
             var onVertical = MathF.Abs(dx) <= s.CrossHalfWidth && MathF.Abs(dy) >= gap;
