@@ -54,6 +54,7 @@ public sealed unsafe class DesktopHost
             Log.Error("The window could not be opened.");
             return 1;
         }
+        Icon.GameIcon.ApplyToWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         _loop.screenWidth = _options.Width;

@@ -90,8 +90,10 @@ public static class Fonts
         s_searched = true;
         var env = Environment.GetEnvironmentVariable("SCOPEWATCH_FONT");
         if (!string.IsNullOrEmpty(env) && File.Exists(env)) s_path = env;
-        s_path ??= s_candidates.FirstOrDefault(File.Exists);
-        s_boldPath = s_boldCandidates.FirstOrDefault(File.Exists);
+        // A release carries its own font beside the binary; a build from source uses the system's.
+        var bundled = Path.Combine(AppContext.BaseDirectory, "fonts");
+        s_path ??= s_candidates.Prepend(Path.Combine(bundled, "DejaVuSans.ttf")).FirstOrDefault(File.Exists);
+        s_boldPath = s_boldCandidates.Prepend(Path.Combine(bundled, "DejaVuSans-Bold.ttf")).FirstOrDefault(File.Exists);
     }
 
     /// <summary>Unloads every cached font (at window close).</summary>

@@ -18,6 +18,7 @@ internal static class CommandLine
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
+    private static readonly Option<string?> s_writeIcons = new("--write-icons") { HelpName = "DIR", Description = "Write the game's icon as PNG files (16 to 256 px) into DIR and exit." };
 
     public static RootCommand BuildRoot()
     {
@@ -25,6 +26,7 @@ internal static class CommandLine
         {
             s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
         };
+        root.Options.Add(s_writeIcons);
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
@@ -44,6 +46,13 @@ internal static class CommandLine
             if (v is null) return;
             if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--data-dir needs a usable directory path.");
             else if (File.Exists(v)) r.AddError($"--data-dir: '{v}' is a file, not a directory.");
+        });
+        s_writeIcons.Validators.Add(r =>
+        {
+            var v = Value(r, s_writeIcons);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--write-icons needs a directory path.");
+            else if (File.Exists(v)) r.AddError($"--write-icons: '{v}' is a file, not a directory.");
         });
         s_screenshot.Validators.Add(r =>
         {
@@ -104,5 +113,6 @@ internal static class CommandLine
         AtFrame = r.GetValue(s_atFrame),
         ResetProgress = r.GetValue(s_resetProgress),
         Autoplay = r.GetValue(s_autoplay),
+        WriteIcons = r.GetValue(s_writeIcons),
     };
 }

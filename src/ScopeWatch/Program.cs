@@ -1,6 +1,7 @@
 using System.Globalization;
 using ScopeWatch.Content;
 using ScopeWatch.Desktop;
+using ScopeWatch.Desktop.Icon;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch;
@@ -14,6 +15,12 @@ public static class Program
     {
         var root = CommandLine.BuildRoot();
         var parsed = root.Parse(args);
+        // The game's own version, not the parser's guess from the entry assembly (a test host in tests).
+        if (args.Contains("--version") && !args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            Console.Out.WriteLine(AppVersion.Version);
+            return 0;
+        }
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
         if (parsed.Errors.Count > 0)
@@ -22,6 +29,7 @@ public static class Program
             return ExitUsage;
         }
         var options = CommandLine.Read(parsed);
+        if (options.WriteIcons != null) return WriteIcons(options.WriteIcons);
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
@@ -44,6 +52,7 @@ public static class Program
             return ExitUsage;
         }
         Log.OpenDefaultFile();
+        Log.Info(AppVersion.Banner);
 
         if (options.Seed is { } seed) GameRandom.InitState(seed);
         var loop = new GameLoop { screenWidth = options.Width, screenHeight = options.Height };
@@ -90,6 +99,7 @@ public static class Program
         {
             Width = options.Width,
             Height = options.Height,
+            Title = AppVersion.Title,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrame = options.AtFrame,
             MaxFrames = options.Frames,
@@ -97,5 +107,19 @@ public static class Program
             FixedFrameSeconds = options.Screenshot != null ? 1.0 / 60.0 : null,
         });
         return desktop.Run();
+    }
+
+    private static int WriteIcons(string directory)
+    {
+        try
+        {
+            foreach (var path in GameIcon.WritePngs(directory)) Console.Out.WriteLine(path);
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --write-icons: {ex.Message}");
+            return 1;
+        }
     }
 }
