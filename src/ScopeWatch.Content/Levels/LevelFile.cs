@@ -17,4 +17,13 @@ public sealed record LevelFile
 
     /// <summary>The characters and armchairs (the file's "characters" and "armchairs" arrays).</summary>
     public CharacterSection characterSection { get; init; } = CharacterSection.Empty;
+
+    /// <summary>The cars of a road level (the file's "cars" array).</summary>
+    public CarSection carSection { get; init; } = CarSection.Empty;
+
+    /// <summary>The scenery spawners of a road level (the file's "spawners" array).</summary>
+    public SpawnerSection spawnerSection { get; init; } = SpawnerSection.Empty;
+
+    /// <summary>The scrolling road (the file's "road" object).</summary>
+    public RoadSection roadSection { get; init; } = RoadSection.Empty;
 }

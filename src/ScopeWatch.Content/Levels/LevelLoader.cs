@@ -71,6 +71,9 @@ public static class LevelLoader
                 .Select(item => ReadPiece(JsonObjectReader.Open(item.Element, item.Path, problems)))
                 .ToList();
             var characters = CharacterSectionReader.Read(root);
+            var cars = CarSectionReader.Read(root, characters);
+            var spawners = SpawnerSectionReader.Read(root);
+            var road = RoadSectionReader.Read(root);
             root.End();
             return new LevelFile
             {
@@ -80,6 +83,9 @@ public static class LevelLoader
                 listSniperPositions = positions,
                 environment = pieces,
                 characterSection = characters,
+                carSection = cars,
+                spawnerSection = spawners,
+                roadSection = road,
             };
         }
     }

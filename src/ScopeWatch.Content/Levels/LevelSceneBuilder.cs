@@ -30,6 +30,8 @@ public static class LevelSceneBuilder
         RenderSettings.sun = sun.AddComponent<Light>();
 
         EnvironmentBuilder.Build(level.environment);
+        RoadSceneBuilder.BuildRoad(level.roadSection);
+        RoadSceneBuilder.BuildSpawners(level.spawnerSection);
         var positions = BuildSniperPositions(level.listSniperPositions);
 
         // The rig comes first so that the camera fits its view before the level places the player.
@@ -50,6 +52,7 @@ public static class LevelSceneBuilder
         controller.isShowStartUI = s.isShowStartUI;
         controller.listSniperPositions.AddRange(positions);
         CharacterSceneBuilder.Build(level.characterSection, controllerObject.transform);
+        CarSceneBuilder.Build(level.carSection);
 
         UiCanvasBuilder.Build();
 
