@@ -18,8 +18,8 @@ public static class CarBuilder
     public const string MountModelName = "mountModel";
     public const string SmokeName = "smoke_vfx";
 
-    /// <summary>Mass and drag: with the drive force of 10 a car creeps forward and back at under a metre per second, and a swerve settles within a few metres, so a player can follow it through the scope.</summary>
-    public const float Mass = 25f;
+    /// <summary>Mass and drag: with the drive force of 10 a car creeps forward and back at a quarter metre per second, a swerve settles within a few metres (one through the scope), and a wreck is thrown a couple of metres up.</summary>
+    public const float Mass = 40f;
     public const float Drag = 1f;
     public const float AngularDrag = 0.5f;
 

@@ -65,7 +65,7 @@ public static class RoadBuilder
             for (var x = 0; x < n; x++)
             {
                 // A little grain so the movement reads even between the markings.
-                var grain = ((x * 73 + y * 151) % 17) / 17f * 0.06f - 0.03f;
+                var grain = ((x * 73 + y * 151) % 17) / 17f * 0.03f - 0.015f;
                 var c = Shade(surface, grain);
                 var u = (x + 0.5f) / n;
                 var v = (y + 0.5f) / n;

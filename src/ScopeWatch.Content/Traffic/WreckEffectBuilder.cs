@@ -29,11 +29,11 @@ public static class WreckEffectBuilder
         Part(root, "FlameCore", flame, FlameCore, new Vector3(0.1f, 0.25f, 0.05f)).localScale = new Vector3(0.9f, 1.1f, 0.9f);
         for (var i = 0; i < 6; i++)
         {
-            var t = Part(root, "Smoke" + i, puff, i % 2 == 0 ? Smoke : SmokeLight, new Vector3(0.25f * MathF.Sin(i * 1.7f), 1.1f + i * 0.7f, 0.2f * MathF.Cos(i * 2.3f)));
-            t.localScale = new Vector3(0.9f + i * 0.35f);
+            var t = Part(root, "Smoke" + i, puff, i % 2 == 0 ? Smoke : SmokeLight, new Vector3(0.25f * MathF.Sin(i * 1.7f), 1.0f + i * 0.55f, 0.2f * MathF.Cos(i * 2.3f)));
+            t.localScale = new Vector3(0.7f + i * 0.25f);
         }
         var burst = Part(root, BurstName, MeshFactory.Sphere(0.5f, 8, 6), FlameCore, Vector3.Zero);
-        burst.localScale = new Vector3(3.2f, 2.4f, 3.2f);
+        burst.localScale = new Vector3(2.6f, 2f, 2.6f);
         burst.gameObject.AddComponent<AutoDisableVFX>().ShowSeconds = BurstSeconds;
         return root.gameObject;
     }
