@@ -83,7 +83,10 @@ public class CarTests : IDisposable
         var shooter = car.riders[1];
         var modelStart = shooter.model.transform.position;
 
-        Shoot(shooter);
+        // Hit on the chest's front (toward −z): a rider is thrown back along +z, not pushed along the shot.
+        shooter.system.OnShoot(shooter.spine.transform.position - new Vector3(0f, 0f, 0.2f), new Vector3(0f, 0f, 1f), shooter.spine);
+        _scene.loop.RunFrame(0.02);
+        Assert.True(shooter.spine.GetComponent<Rigidbody>()!.velocity.Z > 1f);
 
         Assert.False(shooter.system.isAlive);
         Assert.True(car.riders[0].system.isAlive);
