@@ -68,7 +68,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!player.isActive) return;
 
-        var target = NextTarget(level);
+        var target = level.isRoad ? NextRoadTarget() : NextTarget(level);
         if (target == null)
         {
             Release();
@@ -125,6 +125,22 @@ public sealed class AutoplayBot : Behaviour
                 if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
             if (killer.model.listBodyParts.Count > 0) return killer.model.listBodyParts[0].transform;
         }
+        return null;
+    }
+
+    // ------------------------------------------------------------------ road levels
+    // On a road level the people in the cars are the targets a player sees: the bot aims at the
+    // first rider on show, whatever its role, and leaves hidden (waiting) cars alone.
+
+    [NonSerialized] private readonly List<CharacterSystemController> _riders = new();
+
+    private Transform? NextRoadTarget()
+    {
+        _riders.Clear();
+        CarController.CollectVisibleOccupants(_riders);
+        foreach (var rider in _riders)
+            foreach (var part in rider.model!.listBodyParts)
+                if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
         return null;
     }
 

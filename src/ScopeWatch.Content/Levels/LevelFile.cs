@@ -38,4 +38,13 @@ public sealed record LevelFile
 
     /// <summary>The sky, fog and sun of the level (the file's optional "look" object).</summary>
     public LevelLook look => Section<LevelLook>();
+
+    /// <summary>The cars of a road level (the file's "cars" array).</summary>
+    public CarSection carSection => Section<CarSection>();
+
+    /// <summary>The scenery spawners of a road level (the file's "spawners" array).</summary>
+    public SpawnerSection spawnerSection => Section<SpawnerSection>();
+
+    /// <summary>The scrolling road (the file's "road" object).</summary>
+    public RoadSection roadSection => Section<RoadSection>();
 }

@@ -14,13 +14,16 @@ public static class LevelSections
         new LevelSection<SniperPositionSection>(SniperPositionSectionReader.Read, scenery: SniperPositionSceneBuilder.Build, level: SniperPositionSceneBuilder.Link),
         new LevelSection<EnvironmentSection>(EnvironmentSectionReader.Read, scenery: (s, _) => EnvironmentBuilder.Build(s.pieces)),
         new LevelSection<CharacterSection>(CharacterSectionReader.Read, level: (s, scene) => CharacterSceneBuilder.Build(s, scene.levelObject)),
+        new LevelSection<CarSection>((root, earlier) => CarSectionReader.Read(root, (CharacterSection)earlier[typeof(CharacterSection)]), level: (s, _) => CarSceneBuilder.Build(s)),
+        new LevelSection<SpawnerSection>(SpawnerSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildSpawners(s)),
+        new LevelSection<RoadSection>(RoadSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildRoad(s)),
     ];
 
     /// <summary>Reads every section of <paramref name="root"/>, keyed by record type.</summary>
     internal static Dictionary<Type, object> ReadAll(JsonObjectReader root)
     {
         var records = new Dictionary<Type, object>(All.Count);
-        foreach (var section in All) records[section.recordType] = section.Read(root);
+        foreach (var section in All) records[section.recordType] = section.Read(root, records);
         return records;
     }
 

@@ -24,6 +24,8 @@ public static class ShelterBuilder
     public static readonly Color Sand = Color.FromBytes(176, 156, 112);
     public static readonly Color Gunmetal = Color.FromBytes(44, 46, 50);
     public static readonly Color Wood = Color.FromBytes(120, 78, 44);
+    public static readonly Color TruckPaint = Color.FromBytes(92, 104, 118);
+    public static readonly Color TruckLight = Color.FromBytes(190, 40, 43);
 
     private static AnimatorController? s_controller;
 
@@ -38,8 +40,8 @@ public static class ShelterBuilder
             shelter = root.AddComponent<ShelterController>();
             shelter.type = type;
 
-            var cover = type == PlayerController.ShelterTypeRoad ? new Vector3(1.4f, 0.35f, 0.5f) : new Vector3(1.8f, 0.55f, 0.5f);
-            Part(root, "Sandbags", MeshFactory.Box(cover), Sand, new Vector3(0f, -0.85f, 1.3f));
+            if (type == PlayerController.ShelterTypeRoad) BuildTruckBed(root);
+            else Part(root, "Sandbags", MeshFactory.Box(1.8f, 0.55f, 0.5f), Sand, new Vector3(0f, -0.85f, 1.3f));
 
             var body = Node(root, "Body", new Vector3(0.05f, -0.95f, -0.45f));
             var spine = Node(body, SpineBone, Vector3.Zero);
@@ -95,6 +97,18 @@ public static class ShelterBuilder
         hands.defaultState = ShelterController.StateIdle;
         s_controller = controller;
         return controller;
+    }
+
+    /// <summary>The road shelter: the open back of a pickup the sniper rides in, its tailgate and bed sides in front of the eye.</summary>
+    private static void BuildTruckBed(GameObject root)
+    {
+        Part(root, "Tailgate", MeshFactory.Box(1.9f, 0.5f, 0.08f), TruckPaint, new Vector3(0f, -0.95f, 1.25f));
+        Part(root, "TailgateRail", MeshFactory.Box(1.94f, 0.06f, 0.12f), Gunmetal, new Vector3(0f, -0.68f, 1.25f));
+        Part(root, "BedL", MeshFactory.Box(0.08f, 0.5f, 2.2f), TruckPaint, new Vector3(-0.95f, -0.95f, 0.2f));
+        Part(root, "BedR", MeshFactory.Box(0.08f, 0.5f, 2.2f), TruckPaint, new Vector3(0.95f, -0.95f, 0.2f));
+        Part(root, "BedFloor", MeshFactory.Box(1.9f, 0.06f, 2.2f), Gunmetal, new Vector3(0f, -1.22f, 0.2f));
+        Part(root, "TailLightL", MeshFactory.Box(0.12f, 0.2f, 0.05f), TruckLight, new Vector3(-0.9f, -0.9f, 1.3f));
+        Part(root, "TailLightR", MeshFactory.Box(0.12f, 0.2f, 0.05f), TruckLight, new Vector3(0.9f, -0.9f, 1.3f));
     }
 
     private static AnimationClip Sway(string bone, string name, float length, Vector3 from, Vector3 to)

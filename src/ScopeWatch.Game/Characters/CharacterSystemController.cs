@@ -56,6 +56,8 @@ public class CharacterSystemController : BaseGameObject
     public CharacterModelController? model;
     public WorldText? text;
     [NonSerialized] public OutlineListener? outlineListener;
+    /// <summary>The car this character rides in, set by the car.</summary>
+    [NonSerialized] public CarController? carController;
 
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
@@ -172,7 +174,17 @@ public class CharacterSystemController : BaseGameObject
             bp.Init();
             body = bp.rb;
         }
-        body?.AddForce(ShotImpulse * push, ForceMode.Impulse);
+        if (carController != null)
+        {
+            // A rider is thrown back off the car, which takes the hit, and slides away with the road.
+            carController.Damage(this, hitDirection);
+            body?.AddForce(-ShotImpulse * push, ForceMode.Impulse);
+            if (!IsDestroyed && gameObject.activeInHierarchy) StartCoroutine(WaitToInvisible(CarController.OccupantInvisibleSeconds));
+        }
+        else
+        {
+            body?.AddForce(ShotImpulse * push, ForceMode.Impulse);
+        }
 
         var data = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData;
         if (data != null) data.LevelData.countKillEnemy++;

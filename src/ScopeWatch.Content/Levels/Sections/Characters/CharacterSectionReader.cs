@@ -148,7 +148,7 @@ public static class CharacterSectionReader
     }
 
     /// <summary>A look drawn from the seed (the file's, or one made from the id), with whatever the file sets on top.</summary>
-    private static HumanoidAppearance ReadAppearance(JsonObjectReader? o, int defaultSeed)
+    internal static HumanoidAppearance ReadAppearance(JsonObjectReader? o, int defaultSeed)
     {
         if (o == null) return HumanoidAppearance.FromSeed(defaultSeed);
         var b = HumanoidAppearance.FromSeed(o.Int("seed", defaultSeed));

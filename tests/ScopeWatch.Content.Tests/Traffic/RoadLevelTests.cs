@@ -1,0 +1,111 @@
+using System.Numerics;
+using ScopeWatch.Engine;
+using ScopeWatch.Game;
+
+namespace ScopeWatch.Content.Tests.Traffic;
+
+/// <summary>The shipped road level, built from its file and played in the real loop.</summary>
+public sealed class RoadLevelTests : GameSandbox
+{
+    public RoadLevelTests() : base("road")
+    {
+    }
+
+    private static GameLoop Open()
+    {
+        var loop = new GameLoop();
+        GameContent.Register(new StartupOptions { Scene = "LevelRoad" });
+        SceneManager.LoadSceneNow(GameContent.StartupScene);
+        loop.RunFrames(10, Frame);
+        Assert.Equal("LevelRoad", SceneManager.ActiveSceneName);
+        return loop;
+    }
+
+    private static CarController Car(string id) => EngineObject.FindObjectsOfType<CarController>(includeInactive: true).Single(c => c.name == id);
+
+    [Fact]
+    public void The_cars_are_built_upright_with_their_riders_seated_and_the_third_car_waits_hidden_for_the_red_one()
+    {
+        Open();
+        var level = LevelController.Instance!;
+        var red = Car("red");
+        var yellow = Car("yellow");
+
+        Assert.Equal(6, level.listMurderers.Count);
+        Assert.Equal(6, level.countEnemyMax);
+        Assert.DoesNotContain(level.listCharSystems, c => c.carController != null);
+        foreach (var car in new[] { red, Car("blue"), yellow })
+        {
+            Assert.Equal(LayerMask.NameToLayer("Car"), car.gameObject.layer);
+            Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, car.rb!.constraints);
+            Assert.Equal(2, car.listCharSystems.Count);
+            Assert.Single(car.listCharSystems, r => r.isDriver);
+            Assert.All(car.listCharSystems, r => Assert.Same(car.mountModel, r.transform.parent));
+            Assert.True(Vector3.Dot(car.transform.forward, -Vector3.UnitZ) > 0.999f, "faces −z");
+            Assert.False(car.smoke_vfx!.activeSelf);
+        }
+        Assert.Same(red, yellow.waitKillCar);
+        Assert.True(red.isActive);
+        Assert.False(yellow.isActive);
+        Assert.False(yellow.mountModel!.gameObject.activeSelf);
+        var riders = new List<CharacterSystemController>();
+        CarController.CollectVisibleOccupants(riders);
+        Assert.Equal(4, riders.Count);
+        Assert.DoesNotContain(riders, r => r.carController == yellow);
+    }
+
+    [Fact]
+    public void The_scenery_streams_past_from_a_bounded_pool_and_the_road_scrolls_with_it()
+    {
+        var loop = Open();
+        var spawners = EngineObject.FindObjectsOfType<Spawner>();
+        Assert.Equal(4, spawners.Count);
+        var road = EngineObject.FindObjectOfType<RoadScroll>()!;
+
+        loop.RunSeconds(60, Frame);
+
+        foreach (var s in spawners)
+        {
+            Assert.True(s.liveCount > 0, s.name);
+            // Copies come back from the pool: after a minute a spawner holds about one lifetime's worth
+            // (some more parked while the draw favours another template), not every copy it made.
+            var made = s.transform.childCount - s.listSpawnPoints.Count;
+            var perLifetime = (int)MathF.Ceiling(s.destroyTimer / s.spawnTimer);
+            Assert.InRange(made, 1, 2 * perLifetime + 2);
+            Assert.True(made < 60f / s.spawnTimer * 0.75f, $"{s.name} made {made}");
+        }
+        var material = road.roadRenderer!.material!;
+        Assert.Equal(Time.time * road.scrollSpeed, material.mainTextureOffset.Y, 2);
+        Assert.Equal(15f, road.scrollSpeed * RoadBuilder.TileLength);
+
+        var tree = spawners[0].transform.GetChild(spawners[0].transform.childCount - 1);
+        var z = tree.position.Z;
+        loop.RunSeconds(0.5, Frame);
+        if (tree.gameObject.activeSelf) Assert.Equal(z + 7.5f, tree.position.Z, 0);
+    }
+
+    [Fact]
+    public void Shooting_the_red_driver_wrecks_the_red_car_and_brings_the_yellow_one_within_a_second()
+    {
+        var loop = Open();
+        var red = Car("red");
+        var yellow = Car("yellow");
+        var driver = red.listCharSystems.Single(r => r.isDriver);
+        var spine = driver.model!.listBodyParts.First(p => p.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal));
+
+        driver.OnShoot(spine.transform.position, spine.transform.position - PlayerController.Instance!.transform.position, spine);
+        Assert.False(red.isAlive);
+        Assert.True(red.smoke_vfx!.activeSelf);
+        loop.RunSeconds(0.35, Frame);
+        Assert.All(red.listCharSystems, r => Assert.False(r.isAlive));
+
+        var waited = 0;
+        while (!yellow.isActive && waited++ < 70) loop.RunFrame(Frame);
+        Assert.True(yellow.isActive, "the yellow car shows within a second");
+        Assert.True(yellow.mountModel!.gameObject.activeSelf);
+        Assert.Equal(AnimationLibrary.Sitting, yellow.listCharSystems.Single(r => r.isDriver).model!.animator!.GetCurrentStateName());
+        Assert.Equal(-1, LevelController.Instance!._isWin);
+        loop.RunSeconds(6, Frame);
+        Assert.True(red.IsDestroyed);
+    }
+}
