@@ -16,12 +16,35 @@ public sealed class AppAnalytics : Behaviour
     public const string KeyPlayTimeSeconds = "aa_playtime_seconds";
     public const string KeyLevelStartTotalSeconds = "LevelStartTotalSeconds";
 
-    public static AppAnalytics? Instance;
+    public static AppAnalytics? Instance
+    {
+        get => GameRun.Current.AppAnalytics;
+        set => GameRun.Current.AppAnalytics = value;
+    }
 
-    internal static bool _isGameStarted;
-    internal static int _sessionNumber;
-    internal static int _userLevel;
-    internal static int _lastLevel;
+    internal static bool _isGameStarted
+    {
+        get => GameRun.Current.Analytics.isGameStarted;
+        set => GameRun.Current.Analytics.isGameStarted = value;
+    }
+
+    internal static int _sessionNumber
+    {
+        get => GameRun.Current.Analytics.sessionNumber;
+        set => GameRun.Current.Analytics.sessionNumber = value;
+    }
+
+    internal static int _userLevel
+    {
+        get => GameRun.Current.Analytics.userLevel;
+        set => GameRun.Current.Analytics.userLevel = value;
+    }
+
+    internal static int _lastLevel
+    {
+        get => GameRun.Current.Analytics.lastLevel;
+        set => GameRun.Current.Analytics.lastLevel = value;
+    }
 
     /// <summary>Play time of all earlier segments, in seconds.</summary>
     [NonSerialized] internal float _playTimeSeconds;
@@ -251,13 +274,4 @@ public sealed class AppAnalytics : Behaviour
 
     private static int RoundHalfEven(double value)
         => (int)Math.Clamp(Math.Round(value, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        _isGameStarted = false;
-        _sessionNumber = 0;
-        _userLevel = 0;
-        _lastLevel = 0;
-    }
 }

@@ -200,7 +200,7 @@ public class CharacterSystemController : BaseGameObject
                     if (murderer != null && murderer.isAlive) anyAlive = true;
                 if (anyAlive && level.isRadioOnKillerDead)
                 {
-                    var ui = SceneSingletons.Alive(UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
+                    var ui = SceneSingletons.Alive(UI) ?? SceneSingletons.Alive(UIManager.Instance);
                     ui?.UIRadio?.OnShowRadio(AnotherKillerMessage, AnotherKillerSeconds, false);
                 }
                 if (!anyAlive)

@@ -5,7 +5,7 @@ namespace ScopeWatch.Game;
 /// <summary>
 /// What the characters ask of the scene's player: its view can be told to follow a character's
 /// look target. The player component implements it and keeps its instance in
-/// <see cref="SceneSingletons.player"/>.
+/// <see cref="GameRun.Player"/>.
 /// </summary>
 public interface IPlayerLook
 {

@@ -159,7 +159,7 @@ public partial class PointController
     private IEnumerator Action_ShowRadioText(Action onComplete) => Instant(onComplete, static p =>
     {
         p.InitScene();
-        var ui = SceneSingletons.Alive(p.UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
+        var ui = SceneSingletons.Alive(p.UI) ?? SceneSingletons.Alive(UIManager.Instance);
         ui?.UIRadio?.OnShowRadio(p.radio_text, p.timer_radio_text, false);
     });
 

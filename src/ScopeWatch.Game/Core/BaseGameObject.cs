@@ -3,7 +3,8 @@ using ScopeWatch.Engine;
 namespace ScopeWatch.Game;
 
 /// <summary>
-/// Base of the game's scene components. Caches the six scene-wide singletons through
+/// Base of the game's scene components. Caches the six scene-wide singletons of the current
+/// <see cref="GameRun"/> through
 /// <see cref="InitScene"/> and, while <see cref="isEventCheck"/> is set, keeps <see cref="GetAction"/>
 /// subscribed to the <see cref="EventManager"/> for as long as the component is enabled.
 /// Subclasses may replace <see cref="Start"/> (the lookup then runs where they call it) and extend
@@ -14,15 +15,15 @@ public class BaseGameObject : Behaviour
     [NonSerialized] public GameManager? GM;
 
     /// <summary>The on-screen joystick held by the UI manager.</summary>
-    [NonSerialized] public Component? J;
+    [NonSerialized] public Joystick? J;
 
-    [NonSerialized] public Behaviour? Player;
+    [NonSerialized] public ILevelPlayer? Player;
 
-    [NonSerialized] public Behaviour? Level;
+    [NonSerialized] public LevelController? Level;
 
-    [NonSerialized] public Behaviour? UI;
+    [NonSerialized] public UIManager? UI;
 
-    [NonSerialized] public Behaviour? Camera;
+    [NonSerialized] public CameraController? Camera;
 
     /// <summary>While true, the component is subscribed to the bus whenever it is enabled.</summary>
     public bool isEventCheck;
@@ -42,11 +43,7 @@ public class BaseGameObject : Behaviour
         if (SceneSingletons.Alive(SceneSingletons.player) is { } player) Player = player;
         if (SceneSingletons.Alive(SceneSingletons.level) is { } level) Level = level;
         if (SceneSingletons.Alive(SceneSingletons.ui) is { } ui) UI = ui;
-        if (SceneSingletons.Alive(UI) is { } uiNow && SceneSingletons.joystickOf is { } read
-            && SceneSingletons.Alive(read(uiNow)) is { } joystick)
-        {
-            J = joystick;
-        }
+        if (SceneSingletons.Alive(SceneSingletons.Alive(UI)?.Joystick) is { } joystick) J = joystick;
         if (SceneSingletons.Alive(SceneSingletons.camera) is { } camera) Camera = camera;
 
         isObjectInit = SceneSingletons.Alive(GM) != null && SceneSingletons.Alive(J) != null
@@ -59,10 +56,10 @@ public class BaseGameObject : Behaviour
     protected GameManager? LiveGM => SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance);
 
     /// <summary>The cached level while it is alive, else the current one.</summary>
-    protected LevelController? LiveLevel => SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
+    protected LevelController? LiveLevel => SceneSingletons.Alive(Level) ?? SceneSingletons.Alive(LevelController.Instance);
 
     /// <summary>The cached UI manager while it is alive, else the current one.</summary>
-    protected UIManager? LiveUI => SceneSingletons.Alive(UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance);
+    protected UIManager? LiveUI => SceneSingletons.Alive(UI) ?? SceneSingletons.Alive(UIManager.Instance);
 
     /// <summary>The cached player while it is alive, else the current one, as a <typeparamref name="T"/>.</summary>
     protected T? LivePlayer<T>() where T : class

@@ -1,20 +1,11 @@
 namespace ScopeWatch.Game;
 
-/// <summary>The game's process-wide state, cleared together for a fresh run in the same process.</summary>
+/// <summary>The game's process-wide state, replaced together for a fresh run in the same process.</summary>
 public static class GameStatics
 {
     /// <summary>
-    /// Empties the event bus, resets the game status, the saved-object registry, the analytics
-    /// bookkeeping and every manager's instance.
+    /// Starts a fresh <see cref="GameRun"/>: an empty event bus, the initial game status, no saved
+    /// objects, a new analytics session and no scene-wide objects.
     /// </summary>
-    public static void Reset()
-    {
-        EventManager.Reset();
-        StatusManager.Reset();
-        ObjectExtension.Reset();
-        SceneSingletons.Reset();
-        GameManager.Instance = null;
-        AdsManager.Instance = null;
-        AppAnalytics.ResetStatics();
-    }
+    public static void Reset() => GameRun.Begin();
 }

@@ -3,43 +3,42 @@ using ScopeWatch.Engine;
 namespace ScopeWatch.Game;
 
 /// <summary>
-/// The current instances of the scene-wide managers that <see cref="BaseGameObject.InitScene"/>
-/// looks up, besides <see cref="GameManager.Instance"/>. Each manager keeps its static
-/// <c>Instance</c> in its slot here, set when the manager is created, for example
-/// <code>
-/// public static LevelController? Instance
-/// {
-///     get => SceneSingletons.level as LevelController;
-///     private set => SceneSingletons.level = value;
-/// }
-/// </code>
-/// and the UI manager sets <see cref="joystickOf"/> to read its joystick. A destroyed instance
-/// counts as missing. Extension point: once a manager's class exists, the matching field of
-/// <see cref="BaseGameObject"/> may be narrowed to that class.
+/// Typed views of the scene-wide objects of the current <see cref="GameRun"/> that
+/// <see cref="BaseGameObject.InitScene"/> looks up, besides <see cref="GameManager.Instance"/>.
+/// Each manager's static <c>Instance</c> reads and writes its slot, set when the manager is
+/// created; the joystick is the UI manager's own. A destroyed instance counts as missing.
 /// </summary>
 public static class SceneSingletons
 {
-    public static Behaviour? player;
+    public static ILevelPlayer? player
+    {
+        get => GameRun.Current.Player;
+        set => GameRun.Current.Player = value;
+    }
 
-    public static Behaviour? level;
+    public static LevelController? level
+    {
+        get => GameRun.Current.Level;
+        set => GameRun.Current.Level = value;
+    }
 
-    public static Behaviour? ui;
+    public static UIManager? ui
+    {
+        get => GameRun.Current.UI;
+        set => GameRun.Current.UI = value;
+    }
 
-    public static Behaviour? camera;
-
-    /// <summary>Reads the on-screen joystick held by the UI manager (null while it has none).</summary>
-    public static Func<Behaviour, Component?>? joystickOf;
+    public static CameraController? camera
+    {
+        get => GameRun.Current.Camera;
+        set => GameRun.Current.Camera = value;
+    }
 
     /// <summary>The instance when it exists and is not destroyed.</summary>
     public static T? Alive<T>(T? instance) where T : EngineObject
         => instance is { IsDestroyed: false } ? instance : null;
 
-    internal static void Reset()
-    {
-        player = null;
-        level = null;
-        ui = null;
-        camera = null;
-        joystickOf = null;
-    }
+    /// <summary>The player when it exists and its component is not destroyed.</summary>
+    public static ILevelPlayer? Alive(ILevelPlayer? player)
+        => player is EngineObject { IsDestroyed: false } ? player : null;
 }

@@ -18,8 +18,8 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
 
     public static PlayerController? Instance
     {
-        get => SceneSingletons.player as PlayerController;
-        private set => SceneSingletons.player = value;
+        get => GameRun.Current.Player as PlayerController;
+        private set => GameRun.Current.Player = value;
     }
 
     public Animator? animator;
@@ -61,9 +61,9 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
     /// <summary>The border vector last sent to the HUD: which screen edges flash.</summary>
     [NonSerialized] public Vector2 borderShown;
 
-    private LevelController? LevelCtl => SceneSingletons.Alive(Level as LevelController) ?? SceneSingletons.Alive(LevelController.Instance);
+    private LevelController? LevelCtl => SceneSingletons.Alive(Level) ?? SceneSingletons.Alive(LevelController.Instance);
 
-    private UIWindowGame? Hud => (SceneSingletons.Alive(UI as UIManager) ?? SceneSingletons.Alive(UIManager.Instance))?.UIWindowGame;
+    private UIWindowGame? Hud => (SceneSingletons.Alive(UI) ?? SceneSingletons.Alive(UIManager.Instance))?.UIWindowGame;
 
     /// <summary>The level's main camera, whose field of view the zoom tweens.</summary>
     private Camera? MainCam => SceneSingletons.Alive<CameraController>(CameraController.Instance)?.main ?? ScopeWatch.Engine.Camera.main;

@@ -6,7 +6,7 @@ public class UIButtonPlay : BaseGameObject
     public void OnPlay()
     {
         if (!InitScene()) return;
-        (Level as LevelController)?.OnLevelStart();
+        Level?.OnLevelStart();
         if (UI is UIManager ui)
         {
             ui.OnShowUIWindowGame(true);

@@ -10,8 +10,8 @@ public class UIManager : BaseGameObject
 {
     public static UIManager? Instance
     {
-        get => SceneSingletons.ui as UIManager;
-        private set => SceneSingletons.ui = value;
+        get => GameRun.Current.UI;
+        private set => GameRun.Current.UI = value;
     }
 
     public Joystick? Joystick;
@@ -29,7 +29,6 @@ public class UIManager : BaseGameObject
     protected override void Awake()
     {
         Instance = this;
-        SceneSingletons.joystickOf = static ui => (ui as UIManager)?.Joystick;
         for (var i = 0; i < transform.childCount; i++)
         {
             var window = transform.GetChild(i).gameObject.GetComponent<UIWindow>();

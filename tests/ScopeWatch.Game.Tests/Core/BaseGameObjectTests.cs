@@ -24,15 +24,14 @@ public class BaseGameObjectTests
         SceneManager.RegisterScene("Loading", () => { });
         if (present.HasFlag(Present.GM)) new GameObject("gm").AddComponent<GameManager>();
         if (present.HasFlag(Present.Player)) SceneSingletons.player = new GameObject("player").AddComponent<Singleton>();
-        if (present.HasFlag(Present.Level)) SceneSingletons.level = new GameObject("level").AddComponent<Singleton>();
+        if (present.HasFlag(Present.Level)) SceneSingletons.level = new GameObject("level").AddComponent<LevelController>();
         if (present.HasFlag(Present.UI) || present.HasFlag(Present.Joystick))
         {
-            var ui = new GameObject("ui").AddComponent<Singleton>();
-            if (present.HasFlag(Present.Joystick)) ui.joystick = new GameObject("joystick").transform;
+            var ui = new GameObject("ui").AddComponent<UIManager>();
+            if (present.HasFlag(Present.Joystick)) ui.Joystick = new GameObject("joystick").AddComponent<FixedJoystick>();
             SceneSingletons.ui = present.HasFlag(Present.UI) ? ui : null;
-            SceneSingletons.joystickOf = static ui => ((Singleton)ui).joystick;
         }
-        if (present.HasFlag(Present.Camera)) SceneSingletons.camera = new GameObject("camera").AddComponent<Singleton>();
+        if (present.HasFlag(Present.Camera)) SceneSingletons.camera = new GameObject("camera").AddComponent<CameraController>();
     }
 
     private static Present Filled(BaseGameObject b)
@@ -66,7 +65,7 @@ public class BaseGameObjectTests
         var b = new GameObject("b").AddComponent<BaseGameObject>();
         Assert.False(b.InitScene());
 
-        var camera = new GameObject("camera").AddComponent<Singleton>();
+        var camera = new GameObject("camera").AddComponent<CameraController>();
         SceneSingletons.camera = camera;
         Assert.True(b.InitScene());
         Assert.Same(camera, b.Camera);
@@ -87,7 +86,7 @@ public class BaseGameObjectTests
 
         EngineObject.Destroy(SceneSingletons.player!.gameObject);
         ctx.loop.RunFrame(1 / 60.0);
-        SceneSingletons.camera = new GameObject("camera").AddComponent<Singleton>();
+        SceneSingletons.camera = new GameObject("camera").AddComponent<CameraController>();
 
         Assert.False(b.InitScene());
         Assert.Same(firstPlayer, b.Player);

@@ -2,9 +2,18 @@ using ScopeWatch.Engine;
 
 namespace ScopeWatch.Game.Tests.Support;
 
-/// <summary>A stand-in scene manager for the singleton lookups.</summary>
-internal sealed class Singleton : Behaviour
+/// <summary>A stand-in player for the singleton lookups.</summary>
+internal sealed class Singleton : Behaviour, ILevelPlayer
 {
-    /// <summary>The joystick this stand-in hands out when it plays the UI manager.</summary>
-    public Component? joystick;
+    public bool isActive { get; set; }
+
+    public bool isZoomed => false;
+
+    public void Init()
+    {
+    }
+
+    public void OnChangeItemRifle()
+    {
+    }
 }

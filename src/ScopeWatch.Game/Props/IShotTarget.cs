@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace ScopeWatch.Game;
 
-/// <summary>What a rifle shot does after it met a prop.</summary>
-public enum ShotOutcome
-{
-    /// <summary>The bullet goes on to the next thing along the ray.</summary>
-    PassOn,
-
-    /// <summary>The bullet stops here; the shot counts as a miss and alarms every character.</summary>
-    StopMiss,
-}
-
 /// <summary>
 /// A prop that reacts to the rifle's bullet (a breakable, loose or explosive item). The shot calls
 /// it for a hit on a collider of its object that is not a character's body part.

@@ -20,8 +20,8 @@ public class LevelController : BaseGameObject
 
     public static LevelController? Instance
     {
-        get => SceneSingletons.level as LevelController;
-        private set => SceneSingletons.level = value;
+        get => GameRun.Current.Level;
+        private set => GameRun.Current.Level = value;
     }
 
     public int currentLevel;

@@ -4,7 +4,7 @@ using ScopeWatch.Engine;
 namespace ScopeWatch.Game;
 
 /// <summary>
-/// The process-wide, synchronous event bus. A sender names an event by a text ID and may attach
+/// The synchronous event bus of the current <see cref="GameRun"/>. A sender names an event by a text ID and may attach
 /// two values; every subscriber's handler receives the three, in the order they subscribed,
 /// before <see cref="OnActionSend"/> returns. The subscriber list is immutable and replaced as a
 /// whole on every change, so a delivery in progress goes to the list as it stood when it began,
@@ -28,7 +28,11 @@ public static class EventManager
     public const string Tutorial5 = "Tutorial5";
 
     /// <summary>The subscribers, in subscription order.</summary>
-    public static ImmutableArray<EventSubscriber> OnAction { get; private set; } = ImmutableArray<EventSubscriber>.Empty;
+    public static ImmutableArray<EventSubscriber> OnAction
+    {
+        get => GameRun.Current.Subscribers;
+        private set => GameRun.Current.Subscribers = value;
+    }
 
     /// <summary>Appends a subscriber (duplicates are allowed, as with any list).</summary>
     public static void Subscribe(Component owner, Action<string, object?, object?> handler)
@@ -77,7 +81,4 @@ public static class EventManager
         if (action == EventActions.none) return;
         OnActionSend(action.ToString(), obj, obj2);
     }
-
-    /// <summary>Empties the subscriber list (a fresh run in the same process).</summary>
-    internal static void Reset() => OnAction = ImmutableArray<EventSubscriber>.Empty;
 }

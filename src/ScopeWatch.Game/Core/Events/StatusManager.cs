@@ -1,11 +1,19 @@
 namespace ScopeWatch.Game;
 
-/// <summary>The process-wide game status and the status before it. Scene changes do not touch them.</summary>
+/// <summary>The game status of the current <see cref="GameRun"/> and the status before it. Scene changes do not touch them.</summary>
 public static class StatusManager
 {
-    public static GameStatus gameStatus { get; private set; } = GameStatus.Init;
+    public static GameStatus gameStatus
+    {
+        get => GameRun.Current.Status;
+        private set => GameRun.Current.Status = value;
+    }
 
-    public static GameStatus gameLastStatus { get; private set; } = GameStatus.Init;
+    public static GameStatus gameLastStatus
+    {
+        get => GameRun.Current.LastStatus;
+        private set => GameRun.Current.LastStatus = value;
+    }
 
     public static bool IsGameInit => gameStatus == GameStatus.Init;
 

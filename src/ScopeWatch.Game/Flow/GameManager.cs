@@ -14,7 +14,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Every this many levels, a replay comes from the road list.</summary>
     public const int RoadLevelEvery = 5;
 
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => GameRun.Current.GameManager;
+        set => GameRun.Current.GameManager = value;
+    }
 
     public LoadingScriptableObject? LoadingData;
 

@@ -8,7 +8,11 @@ namespace ScopeWatch.Game;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public static AdsManager? Instance;
+    public static AdsManager? Instance
+    {
+        get => GameRun.Current.AdsManager;
+        set => GameRun.Current.AdsManager = value;
+    }
 
     protected override void Awake() => Instance = this;
 

@@ -2,19 +2,19 @@ using ScopeWatch.Engine;
 
 namespace ScopeWatch.Game;
 
-/// <summary>The registry of saved objects, those kept across scene changes.</summary>
+/// <summary>The registry of saved objects of the current <see cref="GameRun"/>, those kept across scene changes.</summary>
 public static class ObjectExtension
 {
-    private static readonly List<EngineObject> s_savedObjects = new();
+    private static List<EngineObject> Saved => GameRun.Current.SavedObjects;
 
     /// <summary>The registered objects, in registration order (no copy; see <see cref="GetSavedObjects"/>).</summary>
-    public static IReadOnlyList<EngineObject> savedObjects => s_savedObjects;
+    public static IReadOnlyList<EngineObject> savedObjects => Saved;
 
     /// <summary>Registers <paramref name="obj"/> (duplicates are not checked) and keeps it across scene changes.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        s_savedObjects.Add(obj);
+        Saved.Add(obj);
         EngineObject.DontDestroyOnLoad(obj);
     }
 
@@ -22,12 +22,10 @@ public static class ObjectExtension
     public static void Destory(EngineObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        s_savedObjects.Remove(obj);
+        Saved.Remove(obj);
         EngineObject.Destroy(obj);
     }
 
     /// <summary>A new list holding the registered objects.</summary>
-    public static List<EngineObject> GetSavedObjects() => new(s_savedObjects);
-
-    internal static void Reset() => s_savedObjects.Clear();
+    public static List<EngineObject> GetSavedObjects() => new(Saved);
 }

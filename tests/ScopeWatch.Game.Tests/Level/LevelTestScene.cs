@@ -20,9 +20,13 @@ internal sealed class TestPlayer : BaseGameObject, ILevelPlayer
 }
 
 /// <summary>The camera controller of a test level: it only has to exist.</summary>
-internal sealed class TestCameraController : Behaviour
+internal sealed class TestCameraController : CameraController
 {
     protected override void Awake() => SceneSingletons.camera = this;
+
+    protected override void Start()
+    {
+    }
 }
 
 /// <summary>What a test level is made of.</summary>

@@ -1,0 +1,11 @@
+using ScopeWatch.Engine;
+using ScopeWatch.Game;
+
+namespace ScopeWatch.Content;
+
+/// <summary>The win window "UIWindowWin": the result window saying "LEVEL COMPLETE!".</summary>
+internal static class WinWindowBuilder
+{
+    public static UIWindowWin Build(Transform parent)
+        => ResultWindowBuilder.Build<UIWindowWin>(parent, UiCanvasBuilder.WinWindowName, "LEVEL COMPLETE!", UiPalette.Win);
+}
