@@ -39,19 +39,22 @@ public class ExplosionEffect : SelfDisablingEffect
 
     protected override void Begin()
     {
-        _debrisStart ??= new Vector3[debris.Count];
-        _debrisVelocity ??= new Vector3[debris.Count];
-        _debrisSpin ??= new Vector3[debris.Count];
+        if (_debrisStart == null || _debrisStart.Length != debris.Count)
+        {
+            _debrisStart = new Vector3[debris.Count];
+            _debrisVelocity = new Vector3[debris.Count];
+            _debrisSpin = new Vector3[debris.Count];
+        }
         for (var i = 0; i < debris.Count; i++)
         {
             var d = GameRandom.onUnitSphere;
             d.Y = MathF.Abs(d.Y) * 0.8f + 0.35f;
             _debrisStart[i] = Vector3.Zero;
-            _debrisVelocity[i] = Vector3.Normalize(d) * debrisSpeed * GameRandom.Range(0.6f, 1.2f);
-            _debrisSpin[i] = GameRandom.insideUnitSphere * 720f;
+            _debrisVelocity![i] = Vector3.Normalize(d) * debrisSpeed * GameRandom.Range(0.6f, 1.2f);
+            _debrisSpin![i] = GameRandom.insideUnitSphere * 720f;
             if (debris[i] != null) debris[i].localPosition = Vector3.Zero;
         }
-        _smokeDrift ??= new Vector3[smoke.Count];
+        if (_smokeDrift == null || _smokeDrift.Length != smoke.Count) _smokeDrift = new Vector3[smoke.Count];
         for (var i = 0; i < smoke.Count; i++)
         {
             var c = GameRandom.insideUnitCircle;

@@ -17,7 +17,7 @@ public class FireEffect : SelfDisablingEffect
 
     protected override void Begin()
     {
-        if (_sizes != null) return;
+        if (_sizes != null && _sizes.Length == flames.Count) return;
         _sizes = new Vector3[flames.Count];
         for (var i = 0; i < flames.Count; i++) _sizes[i] = flames[i] != null ? flames[i].localScale : Vector3.One;
     }
