@@ -17,4 +17,7 @@ public sealed record LevelFile
 
     /// <summary>The characters and armchairs (the file's "characters" and "armchairs" arrays).</summary>
     public CharacterSection characterSection { get; init; } = CharacterSection.Empty;
+
+    /// <summary>The explosive, breakable and loose props (the file's "props" array).</summary>
+    public PropSection propSection { get; init; } = PropSection.Empty;
 }

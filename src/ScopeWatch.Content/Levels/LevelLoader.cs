@@ -71,6 +71,7 @@ public static class LevelLoader
                 .Select(item => ReadPiece(JsonObjectReader.Open(item.Element, item.Path, problems)))
                 .ToList();
             var characters = CharacterSectionReader.Read(root);
+            var props = PropSectionReader.Read(root, characters);
             root.End();
             return new LevelFile
             {
@@ -80,6 +81,7 @@ public static class LevelLoader
                 listSniperPositions = positions,
                 environment = pieces,
                 characterSection = characters,
+                propSection = props,
             };
         }
     }

@@ -21,6 +21,7 @@ public static class LevelSceneBuilder
         ArgumentNullException.ThrowIfNull(database);
         EnsureFloatingText(database);
         ShotEffectBuilder.Ensure(database);
+        ExplosionEffectBuilder.Ensure(database);
         ApplyLook();
 
         new GameObject(nameof(GameManager)).AddComponent<GameManager>().LoadingData = database.LoadingData;
@@ -49,7 +50,8 @@ public static class LevelSceneBuilder
         controller.isUsedBinocular = s.isUsedBinocular;
         controller.isShowStartUI = s.isShowStartUI;
         controller.listSniperPositions.AddRange(positions);
-        CharacterSceneBuilder.Build(level.characterSection, controllerObject.transform);
+        var characters = CharacterSceneBuilder.Build(level.characterSection, controllerObject.transform);
+        PropSceneBuilder.Build(level.propSection, level.characterSection, characters);
 
         UiCanvasBuilder.Build();
 
