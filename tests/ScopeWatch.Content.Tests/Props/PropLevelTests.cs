@@ -11,12 +11,15 @@ public sealed class PropLevelTests : GameSandbox
     {
     }
 
-    private GameLoop Open(string scene, string json)
+    private GameLoop Open(string scene, string? json = null)
     {
         var loop = new GameLoop();
         GameContent.Register(new StartupOptions());
-        File.WriteAllText(Path.Combine(_levels, scene + ".json"), json);
-        LevelScenes.Register(GameConfiguration.CreateDataBase(), _levels);
+        if (json != null)
+        {
+            File.WriteAllText(Path.Combine(_levels, scene + ".json"), json);
+            LevelScenes.Register(GameConfiguration.CreateDataBase(), _levels);
+        }
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         loop.RunFrames(5, Frame);
         SceneManager.LoadScene(scene);
@@ -89,5 +92,23 @@ public sealed class PropLevelTests : GameSandbox
         // "far" was a civilian: the level is lost even though the murderer died.
         for (var i = 0; i < 600 && level.isActive; i++) loop.RunFrame(Frame);
         Assert.Equal(0, level._isWin);
+    }
+
+    [Fact]
+    public void The_showcase_puts_every_kind_of_prop_in_the_first_view()
+    {
+        var loop = Open("LevelShowcase");
+        loop.RunFrames(3, Frame);
+        var camera = Camera.main!;
+        var props = GameObject.Find(PropSceneBuilder.PropsObjectName)!.transform;
+        var kinds = new HashSet<string>();
+        for (var i = 0; i < props.childCount; i++)
+        {
+            var prop = props.GetChild(i);
+            kinds.Add(prop.name.Split(' ')[0]);
+            var v = camera.WorldToViewportPoint(prop.position + new Vector3(0f, 0.3f, 0f));
+            Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f && v.Z > 0f, $"{prop.name} is out of view at {v}");
+        }
+        Assert.Equal(["BottleStack", "Bucket", "CardboardBox", "Football", "GasCylinder", "OilBarrel", "WindowPane", "WoodenCrate"], kinds.Order());
     }
 }
