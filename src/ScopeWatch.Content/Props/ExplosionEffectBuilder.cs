@@ -41,6 +41,7 @@ public static class ExplosionEffectBuilder
         var ball = MeshFactory.Sphere(0.5f, 10, 7);
         effect.flash = PropParts.Part(template.transform, "Flash", ball, Vector3.Zero, Vector3.One, Flash, lit: false).transform;
         effect.fireball = PropParts.Part(template.transform, "Fireball", ball, Vector3.Zero, Vector3.One, ExplosionEffect.FireHot, lit: false).transform;
+        effect.core = PropParts.Part(template.transform, "Core", ball, Vector3.Zero, Vector3.One, ExplosionEffect.FireHot, lit: false).transform;
         var puff = MeshFactory.Sphere(0.5f, 8, 6);
         for (var i = 0; i < SmokePuffs; i++)
             effect.smoke.Add(PropParts.Part(template.transform, "Smoke" + i, puff, Vector3.Zero, Vector3.One, ExplosionEffect.Smoke).transform);

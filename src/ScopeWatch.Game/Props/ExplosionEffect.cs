@@ -18,13 +18,15 @@ public class ExplosionEffect : SelfDisablingEffect
 
     public Transform? flash;
     public Transform? fireball;
+    /// <summary>The hot heart of the fireball, which cools first.</summary>
+    public Transform? core;
     public List<Transform> smoke = new();
     public List<Transform> debris = new();
     public float fireballRadius = 1.6f;
     public float debrisSpeed = 9f;
-    public float shakeDistance = 45f;
+    public float shakeDistance = 60f;
     public float shakeSeconds = 0.5f;
-    public float shakeGain = 1.6f;
+    public float shakeGain = 1.3f;
 
     public static readonly Color FireHot = new(1f, 0.93f, 0.55f, 1f);
     public static readonly Color FireMid = new(1f, 0.48f, 0.1f, 1f);
@@ -63,8 +65,12 @@ public class ExplosionEffect : SelfDisablingEffect
         StartShake();
     }
 
+    /// <summary>The blast's centre sits this high over the effect's object (a prop's foot).</summary>
+    private float Lift => fireballRadius * 0.6f;
+
     protected override void Play(float t)
     {
+        var lift = new Vector3(0f, Lift, 0f);
         if (flash != null)
         {
             var k = t / FlashSeconds;
@@ -72,6 +78,7 @@ public class ExplosionEffect : SelfDisablingEffect
             if (k < 1f)
             {
                 flash.localScale = new Vector3(fireballRadius * 2.4f * (0.6f + 0.4f * k));
+                flash.localPosition = lift;
                 SetAlpha(flash, FireHot.WithAlpha(1f - k * k));
             }
         }
@@ -81,9 +88,17 @@ public class ExplosionEffect : SelfDisablingEffect
             var fade = Math.Clamp((t - GrowSeconds) / (FireballFadeEnd - GrowSeconds), 0f, 1f);
             fireball.gameObject.SetActive(fade < 1f);
             fireball.localScale = new Vector3(fireballRadius * 2f * (0.25f + 0.75f * grow + 0.15f * fade));
-            fireball.localPosition = new Vector3(0f, fireballRadius * 0.5f * fade, 0f);
+            fireball.localPosition = lift + new Vector3(0f, fireballRadius * 0.5f * fade, 0f);
             var colour = fade < 0.5f ? Lerp(FireHot, FireMid, MathF.Min(t / GrowSeconds, 1f)) : Lerp(FireMid, FireCold, (fade - 0.5f) * 2f);
             SetAlpha(fireball, colour.WithAlpha(1f - fade * fade));
+            if (core != null)
+            {
+                var cool = Math.Clamp(t / FireballFadeEnd * 1.6f, 0f, 1f);
+                core.gameObject.SetActive(cool < 1f);
+                core.localPosition = fireball.localPosition + new Vector3(0f, -fireballRadius * 0.15f, 0f);
+                core.localScale = fireball.localScale * 0.62f;
+                SetAlpha(core, FireHot.WithAlpha(1f - cool));
+            }
         }
         for (var i = 0; i < smoke.Count; i++)
         {
@@ -95,7 +110,7 @@ public class ExplosionEffect : SelfDisablingEffect
             if (s <= 0f) continue;
             var life = MathF.Max(lifeTime - start, 0.01f);
             var k = Math.Clamp(s / life, 0f, 1f);
-            puff.localPosition = _smokeDrift![i] * s;
+            puff.localPosition = lift + _smokeDrift![i] * s;
             puff.localScale = new Vector3(fireballRadius * (0.8f + 1.6f * k));
             SetAlpha(puff, Smoke.WithAlpha(0.8f * (1f - k)));
         }
@@ -104,7 +119,7 @@ public class ExplosionEffect : SelfDisablingEffect
             var piece = debris[i];
             if (piece == null) continue;
             var v = _debrisVelocity![i];
-            piece.localPosition = _debrisStart![i] + v * t + new Vector3(0f, -0.5f * Gravity * t * t, 0f);
+            piece.localPosition = _debrisStart![i] + lift * 0.5f + v * t + new Vector3(0f, -0.5f * Gravity * t * t, 0f);
             piece.localEulerAngles = _debrisSpin![i] * t;
         }
         if (_shaken != null && t >= shakeSeconds) StopShake();

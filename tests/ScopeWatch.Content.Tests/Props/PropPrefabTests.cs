@@ -94,7 +94,7 @@ public sealed class PropPrefabTests : IDisposable
         Assert.False(template.activeSelf);
 
         // Far from the player nothing shakes.
-        var far = EngineObject.Instantiate(template, new Vector3(0f, 0f, 200f), Quaternion.Identity);
+        var far = EngineObject.Instantiate(template, new Vector3(0f, 0f, 300f), Quaternion.Identity);
         far.SetActive(true);
         _loop.RunFrames(3, Frame);
         Assert.Equal(0.25f, lens.noise.m_AmplitudeGain);
