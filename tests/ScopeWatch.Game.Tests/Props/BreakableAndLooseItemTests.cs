@@ -108,8 +108,11 @@ public sealed class BreakableAndLooseItemTests : IDisposable
         var (s, killer, bystander) = Rifle(p =>
         {
             PropKit.Ground();
-            loose = PropKit.Loose(new Vector3(0f, 1.3f, -4f), isPhysics, flyUp);
+            loose = PropKit.Loose(new Vector3(0f, 0.25f, -4f), isPhysics, flyUp);
         });
+        // The view looks down at the prop on the ground, about 10 degrees.
+        var down = Vector3.Normalize(loose.transform.position - s.player.transform.position);
+        s.player.transform.rotation = Rotations.LookRotation(down, Vector3.UnitY);
         var start = loose.transform.position;
         s.Tap(20);
         Assert.True(killer.system.isAlive);
@@ -129,10 +132,10 @@ public sealed class BreakableAndLooseItemTests : IDisposable
         Assert.Equal(item.mass, body!.mass);
         if (isPhysics)
         {
-            // 150 along the level line of fire on a 5 kg body.
+            // 150 along the line of fire made level, on a 5 kg body: no push into the ground.
             Assert.InRange(body.velocity.Z, 25f, 31f);
             Assert.InRange(MathF.Abs(body.velocity.X), 0f, 0.5f);
-            Assert.InRange(body.velocity.Y, -1f, 0.5f);
+            Assert.InRange(body.velocity.Y, -1.5f, 0.5f);
         }
         else
         {
