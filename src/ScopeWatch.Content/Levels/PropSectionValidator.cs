@@ -2,7 +2,7 @@ namespace ScopeWatch.Content;
 
 /// <summary>
 /// Checks the props of a level against each other and against its characters: ids are unique, and
-/// every id in an explosive's <c>listImidiatlyKill</c> names a character, once.
+/// every id in an explosive's <c>listImidiatlyKill</c> names a character.
 /// </summary>
 public static class PropSectionValidator
 {
@@ -22,13 +22,11 @@ public static class PropSectionValidator
                 if (ids.TryGetValue(prop.id, out var first)) problems.Add(path + ".id", $"\"{prop.id}\" is already the id of {paths[first]}");
                 else ids[prop.id] = i;
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
             for (var k = 0; k < prop.listImidiatlyKill.Count; k++)
             {
                 var id = prop.listImidiatlyKill[k];
                 var at = $"{path}.listImidiatlyKill[{k}]";
                 if (!known.Contains(id)) problems.Add(at, $"names no character: \"{id}\"{Known(known)}");
-                else if (!seen.Add(id)) problems.Add(at, $"names \"{id}\" a second time");
             }
         }
     }

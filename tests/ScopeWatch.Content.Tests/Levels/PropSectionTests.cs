@@ -56,10 +56,6 @@ public class PropSectionTests
             "$.props[0:b].listImidiatlyKill[1]", "names no character: \"nobody\" (characters: anna, killer)"
         },
         {
-            """[ { "kind": "gasCylinder", "position": [0, 0, 0], "listImidiatlyKill": ["anna", "anna"] } ]""",
-            "$.props[0].listImidiatlyKill[1]", "names \"anna\" a second time"
-        },
-        {
             """[ { "kind": "gasCylinder", "position": [0, 0, 0], "explosionRadius": -1 } ]""",
             "$.props[0].explosionRadius", "must be from 0 to 50, found -1"
         },
