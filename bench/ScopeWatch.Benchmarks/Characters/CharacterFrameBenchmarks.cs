@@ -11,14 +11,21 @@ namespace ScopeWatch.Benchmarks.Characters;
 /// back and forth between two points and talk at one end, a third dance and think in place, a
 /// third look around and sit in armchairs. Every animator, walk tween, bubble and kinematic ragdoll
 /// part is live. The reacting frame adds a missed shot every second (everyone panics for 2 s).
+/// The props frame adds ten props among them (two barrels, four breakables, four loose props)
+/// and sets one barrel off every two seconds: the blast effect plays, the loose props are pulled
+/// toward it; the barrel is put back before its next turn.
 /// </summary>
 [MemoryDiagnoser]
 public class CharacterFrameBenchmarks
 {
     private const int Characters = 50;
+    private const int ExplosionFrames = 120;
 
     private GameLoop _loop = null!;
     private LevelController _level = null!;
+    private readonly List<ExplosiveItemController> _barrels = new();
+    private readonly List<InteractableItemController> _loose = new();
+    private int _nextBarrel;
     private string _dataDir = null!;
 
     [GlobalSetup]
@@ -29,8 +36,16 @@ public class CharacterFrameBenchmarks
         GameRandom.InitState(7);
         _loop.Batch(() =>
         {
+            var database = new DataBase { LoadingData = new LoadingScriptableObject { MaxLevels = 10 }, VFXData = new VFXScriptableObject() };
+            ExplosionEffectBuilder.Ensure(database);
+            var holder = new GameObject("DontDestroyGameData").AddComponent<DontDestroyGameData>();
+            holder.DataBase = database;
+            holder.GameData = new global::ScopeWatch.Game.GameData { DataBase = database };
+            ObjectExtension.DontDestroyOnLoad(holder.gameObject);
+            new GameObject(nameof(GameManager)).AddComponent<GameManager>().LoadingData = database.LoadingData;
             _level = new GameObject("Level").AddComponent<LevelController>();
             for (var i = 0; i < Characters; i++) BuildCharacter(i);
+            BuildProps();
         });
         _loop.RunFrames(600);
     }
@@ -67,6 +82,29 @@ public class CharacterFrameBenchmarks
         }
     }
 
+    /// <summary>Ten props in a row in front of the crowd, the barrels 3 m clear of everyone.</summary>
+    private void BuildProps()
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(18f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+        for (var i = 0; i < 2; i++)
+        {
+            var barrel = ExplosivePropBuilder.OilBarrel();
+            barrel.transform.position = new Vector3(6f + i * 26f, 0f, -6f);
+            _barrels.Add(barrel);
+        }
+        DestroyItemController[] breakables = [BreakablePropBuilder.WindowPane(), BreakablePropBuilder.BottleStack(), BreakablePropBuilder.WoodenCrate(), BreakablePropBuilder.WoodenCrate()];
+        InteractableItemController[] loose = [LoosePropBuilder.Bucket(), LoosePropBuilder.CardboardBox(), LoosePropBuilder.Football(), LoosePropBuilder.Bucket()];
+        for (var i = 0; i < 4; i++)
+        {
+            breakables[i].transform.position = new Vector3(12f + i * 4f, 0f, -6f);
+            loose[i].transform.position = new Vector3(i < 2 ? 4.5f + i * 3f : 30.5f + (i - 2) * 3f, 0f, -4.5f);
+            loose[i].InitPhysics();
+            _loose.Add(loose[i]);
+        }
+    }
+
     private static PointController Point(CharacterSystemController c, Vector3 position, params PointActions[] actions)
     {
         var go = new GameObject("Point" + c.listPoints.Count);
@@ -87,6 +125,19 @@ public class CharacterFrameBenchmarks
     {
         if (_loop.frameCount % 60 == 0)
             foreach (var c in _level.listCharSystems) c.PlayHitMiss();
+        _loop.RunFrame(1.0 / 60.0);
+    }
+
+    [Benchmark(Description = "50 characters, 10 props: frame, a barrel goes off every two seconds")]
+    public void PropsFrame()
+    {
+        if (_loop.frameCount % ExplosionFrames == 0)
+        {
+            var barrel = _barrels[_nextBarrel++ % _barrels.Count];
+            barrel.gameObject.SetActive(true);
+            barrel.isActive = true;
+            barrel.OnDamage(0f);
+        }
         _loop.RunFrame(1.0 / 60.0);
     }
 }

@@ -39,6 +39,9 @@ public sealed record LevelFile
     /// <summary>The sky, fog and sun of the level (the file's optional "look" object).</summary>
     public LevelLook look => Section<LevelLook>();
 
+    /// <summary>The explosive, breakable and loose props (the file's "props" array).</summary>
+    public PropSection propSection => Section<PropSection>();
+
     /// <summary>The cars of a road level (the file's "cars" array).</summary>
     public CarSection carSection => Section<CarSection>();
 

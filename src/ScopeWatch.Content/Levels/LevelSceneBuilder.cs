@@ -23,6 +23,7 @@ public static class LevelSceneBuilder
         ArgumentNullException.ThrowIfNull(database);
         EnsureFloatingText(database);
         ShotEffectBuilder.Ensure(database);
+        ExplosionEffectBuilder.Ensure(database);
         var scene = new LevelSceneContext(level, database);
 
         new GameObject(nameof(GameManager)).AddComponent<GameManager>().LoadingData = database.LoadingData;

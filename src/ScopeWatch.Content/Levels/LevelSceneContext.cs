@@ -27,6 +27,9 @@ public sealed class LevelSceneContext
     /// <summary>The sniper positions built in the scenery stage, in file order; the level stage hands them to the level controller.</summary>
     public List<SniperPositionController> sniperPositions { get; } = new();
 
+    /// <summary>The characters built in the level stage, in file order; sections listed after the characters link to them.</summary>
+    public IReadOnlyList<CharacterSystemController> characters { get; internal set; } = Array.Empty<CharacterSystemController>();
+
     public LevelController levelController
     {
         get => _levelController ?? throw NotYet(nameof(levelController));

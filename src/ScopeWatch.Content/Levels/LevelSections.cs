@@ -13,11 +13,14 @@ public static class LevelSections
         new LevelSection<LevelSettings>(LevelSettingsReader.Read, level: LevelSettingsSceneBuilder.Build),
         new LevelSection<SniperPositionSection>(SniperPositionSectionReader.Read, scenery: SniperPositionSceneBuilder.Build, level: SniperPositionSceneBuilder.Link),
         new LevelSection<EnvironmentSection>(EnvironmentSectionReader.Read, scenery: (s, _) => EnvironmentBuilder.Build(s.pieces)),
-        new LevelSection<CharacterSection>(CharacterSectionReader.Read, level: (s, scene) => CharacterSceneBuilder.Build(s, scene.levelObject)),
-        new LevelSection<CarSection>((root, earlier) => CarSectionReader.Read(root, (CharacterSection)earlier[typeof(CharacterSection)]), level: (s, _) => CarSceneBuilder.Build(s)),
+        new LevelSection<CharacterSection>(CharacterSectionReader.Read, level: (s, scene) => scene.characters = CharacterSceneBuilder.Build(s, scene.levelObject)),
+        new LevelSection<PropSection>((root, earlier) => PropSectionReader.Read(root, Earlier<CharacterSection>(earlier)), level: (s, scene) => PropSceneBuilder.Build(s, scene.level.characterSection, scene.characters)),
+        new LevelSection<CarSection>((root, earlier) => CarSectionReader.Read(root, Earlier<CharacterSection>(earlier)), level: (s, _) => CarSceneBuilder.Build(s)),
         new LevelSection<SpawnerSection>(SpawnerSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildSpawners(s)),
         new LevelSection<RoadSection>(RoadSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildRoad(s)),
     ];
+
+    private static T Earlier<T>(IReadOnlyDictionary<Type, object> earlier) where T : class => (T)earlier[typeof(T)];
 
     /// <summary>Reads every section of <paramref name="root"/>, keyed by record type.</summary>
     internal static Dictionary<Type, object> ReadAll(JsonObjectReader root)

@@ -62,8 +62,26 @@ public partial class PlayerController
                 character.OnShoot(hit.point, hit.point - transform.position, bp);
                 return false;
             }
-            var prop = target.GetComponent<IShotTarget>();
-            if (prop != null && prop.OnShotHit(hit.point, hit.point - transform.position) == ShotOutcome.StopMiss) return true;
+            var fromPlayer = hit.point - transform.position;
+            var loose = target.GetComponent<InteractableItemController>();
+            if (loose != null)
+            {
+                loose.OnShoot(new Vector3(fromPlayer.X, 0f, fromPlayer.Z));
+                return true;
+            }
+            var breakable = target.GetComponent<DestroyItemController>();
+            if (breakable != null)
+            {
+                breakable.OnShoot(hit.point, fromPlayer);
+                if (breakable.isTheBulletGoThrough) continue;
+                return true;
+            }
+            var explosive = target.GetComponent<ExplosiveItemController>();
+            if (explosive != null)
+            {
+                explosive.OnShoot(hit.point, fromPlayer);
+                return true;
+            }
         }
         return true;
     }

@@ -92,6 +92,14 @@ public class OutlineObserver : BaseGameObject
                 EndInteraction();
                 continue;
             }
+            var breakable = hitObject.GetComponent<DestroyItemController>();
+            if (breakable != null)
+            {
+                // A see-through breakable (a pane) lets the scan look at what is behind it.
+                EndInteraction();
+                if (breakable.isTheBulletGoThrough) continue;
+                return;
+            }
             var listener = hitObject.GetComponent<OutlineListener>();
             if (listener == null)
             {

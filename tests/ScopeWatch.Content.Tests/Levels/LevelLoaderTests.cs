@@ -88,7 +88,7 @@ public class LevelLoaderTests : IDisposable
     [InlineData("""{ "levelController": {}, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 10] } ], "environment": [ { "kind": "Tree", "position": [0, 0, 0], "size": [1, 1, 1] } ] }""", "$.environment[0].kind", "must be one of \"ground\", \"road\"")]
     [InlineData("""{ "levelController": {}, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 10] } ], "environment": [ { "kind": "tree", "position": [0, 0, 0], "size": [1, -1, 1] } ] }""", "$.environment[0].size[1]", "must be at least 0.01, found -1")]
     [InlineData("""{ "levelController": {}, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 10] } ], "environment": [ { "kind": "tree", "position": [0, 0, 0], "size": [1, 1, 1], "color": "#12345" } ] }""", "$.environment[0].color", "must be a colour")]
-    [InlineData("""{ "levelController": {}, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 10] } ], "props": [] }""", "$.props", "is not a known member here")]
+    [InlineData("""{ "levelController": {}, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 10] } ], "scenery": [] }""", "$.scenery", "is not a known member here")]
     [InlineData("""[1, 2]""", "$", "must be an object, found an array of 2")]
     [InlineData("""{ "levelController": {}, """, "$", "is not valid JSON (line 1")]
     [InlineData("""{ "levelController": { "currentLevel": 1e40 }, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 10] } ] }""", "$.levelController.currentLevel", "must be a whole number, found 1e40")]

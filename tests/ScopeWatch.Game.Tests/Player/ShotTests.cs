@@ -190,40 +190,6 @@ public sealed class ShotTests : IDisposable
         Assert.False(killer.system.isAlive);
     }
 
-    /// <summary>A prop that records its hits and stops the bullet or lets it through.</summary>
-    private sealed class TestProp : Behaviour, IShotTarget
-    {
-        public ShotOutcome outcome;
-        public readonly List<(Vector3 point, Vector3 from)> hits = new();
-
-        public ShotOutcome OnShotHit(Vector3 hitPoint, Vector3 fromPlayer)
-        {
-            hits.Add((hitPoint, fromPlayer));
-            return outcome;
-        }
-    }
-
-    [Theory]
-    [InlineData(ShotOutcome.PassOn, false, false)]
-    [InlineData(ShotOutcome.StopMiss, true, true)]
-    public void A_prop_in_front_is_told_of_the_hit_and_either_lets_the_bullet_through_or_stops_it_as_a_miss(ShotOutcome outcome, bool killerLives, bool alarm)
-    {
-        TestCharacter killer = null!;
-        TestProp prop = null!;
-        var (s, bystander) = Rifle(build: p =>
-        {
-            killer = p.Stander("killer", Vector3.Zero, murderer: true);
-            prop = Wall("vase", -4f).AddComponent<TestProp>();
-            prop.outcome = outcome;
-        });
-        s.Tap(20);
-        var hit = Assert.Single(prop.hits);
-        Assert.Equal(-4.1f, hit.point.Z, 2);
-        Assert.Equal(hit.point - s.player.transform.position, hit.from);
-        Assert.Equal(killerLives, killer.system.isAlive);
-        Assert.Equal(alarm, bystander.State == "Panic");
-    }
-
     private sealed class Fx : Behaviour
     {
     }
