@@ -8,6 +8,8 @@ public static class Log
 {
     private static readonly object s_gate = new();
     private static StreamWriter? s_file;
+    private static string? s_filePath;
+    private static long s_fileBytes;
     private static List<LogEntry>? s_capture;
 
     /// <summary>Whether informational lines reach the console (the file and capture always get them).</summary>
@@ -42,32 +44,59 @@ public static class Log
             {
                 try
                 {
-                    s_file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                    var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+                    s_file.WriteLine(stamped);
+                    s_fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+                    if (s_fileBytes >= LogRotation.MaxBytes) RotateFile();
                 }
                 catch (IOException)
                 {
+                    // A full disk: keep playing; the file is tried again when it is next opened.
+                    s_file?.Dispose();
                     s_file = null;
                 }
             }
         }
     }
 
-    /// <summary>Also writes every line to <paramref name="path"/> (appending). Failure to open is reported, not thrown.</summary>
+    /// <summary>
+    /// Also writes every line to <paramref name="path"/> (appending), rotated by size through
+    /// <see cref="LogRotation"/>. Failure to open is reported, not thrown.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (s_gate)
         {
             CloseFile();
+            var full = Path.GetFullPath(path);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (File.Exists(full) && new FileInfo(full).Length >= LogRotation.MaxBytes) LogRotation.Rotate(full);
+                Open(full);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"warning: cannot open log file {path}: {ex.Message}");
             }
         }
+    }
+
+    private static void Open(string full)
+    {
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        s_file = new StreamWriter(stream) { AutoFlush = true };
+        s_filePath = full;
+        s_fileBytes = stream.Length;
+    }
+
+    private static void RotateFile()
+    {
+        var full = s_filePath!;
+        s_file?.Dispose();
+        s_file = null;
+        LogRotation.Rotate(full);
+        Open(full);
     }
 
     /// <summary>The log file's name inside the data directory.</summary>
@@ -98,6 +127,8 @@ public static class Log
         {
             s_file?.Dispose();
             s_file = null;
+            s_filePath = null;
+            s_fileBytes = 0;
         }
     }
 
