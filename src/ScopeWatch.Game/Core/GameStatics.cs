@@ -16,5 +16,6 @@ public static class GameStatics
         GameManager.Instance = null;
         AdsManager.Instance = null;
         AppAnalytics.ResetStatics();
+        SaveProblems.Reset();
     }
 }
