@@ -22,9 +22,13 @@ internal static class UpFrontChecks
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "files cannot be made there";
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"files cannot be written there ({ex.Message})";
+            return $"files cannot be made there ({ex.Message})";
         }
     }
 

@@ -66,7 +66,7 @@ public sealed class PlayerData
         // A fraction is cut off when the level is read; what is left must be a level the game can reach.
         var level = MathF.Truncate(r.CurrentLevel);
         if (level < 0 || level > MaxLevel)
-            return $"CurrentLevel {r.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a level from 0 to {MaxLevel:0}";
+            return $"CurrentLevel {r.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a level from 0 to {(int)MaxLevel}";
         return null;
     }
 
