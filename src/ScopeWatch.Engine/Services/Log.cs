@@ -51,9 +51,19 @@ public static class Log
                 }
                 catch (IOException)
                 {
-                    // A full disk: keep playing; the file is tried again when it is next opened.
-                    s_file?.Dispose();
-                    s_file = null;
+                    // A full disk: keep playing without the file, and try it again a little later.
+                    DropFile();
+                }
+            }
+            else if (s_filePath != null && ++s_linesSinceFailure >= RetryAfterLines)
+            {
+                try
+                {
+                    Open(s_filePath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    s_linesSinceFailure = 0;
                 }
             }
         }
@@ -82,6 +92,25 @@ public static class Log
         }
     }
 
+    /// <summary>Lines written without the file before it is opened again after a failure.</summary>
+    private const int RetryAfterLines = 50;
+
+    private static int s_linesSinceFailure;
+
+    /// <summary>Closes a file that failed; what it still buffered is lost, never thrown.</summary>
+    private static void DropFile()
+    {
+        try
+        {
+            s_file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        s_file = null;
+        s_linesSinceFailure = 0;
+    }
+
     private static void Open(string full)
     {
         var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -93,8 +122,7 @@ public static class Log
     private static void RotateFile()
     {
         var full = s_filePath!;
-        s_file?.Dispose();
-        s_file = null;
+        DropFile();
         LogRotation.Rotate(full);
         Open(full);
     }
@@ -125,8 +153,7 @@ public static class Log
     {
         lock (s_gate)
         {
-            s_file?.Dispose();
-            s_file = null;
+            DropFile();
             s_filePath = null;
             s_fileBytes = 0;
         }

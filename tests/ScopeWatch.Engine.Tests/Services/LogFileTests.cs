@@ -57,4 +57,23 @@ public class LogFileTests
         var numbers = kept.Select(l => int.Parse(l.Split(' ')[2])).ToList();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_never_throws_into_the_game()
+    {
+        if (!File.Exists("/dev/full")) return; // only where the system has a device that is always full
+        var consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            Log.OpenFile("/dev/full"); // every write fails with "No space left on device"
+            for (var i = 0; i < 500; i++) Log.Info(new string('x', 200));
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ConsoleEnabled = consoleWas;
+        }
+    }
 }
