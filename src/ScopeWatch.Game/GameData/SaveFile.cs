@@ -56,8 +56,15 @@ internal static class SaveFile
         catch (IOException ex)
         {
             lock (s_written) s_written.Remove(full);
-            return Failed(full, path, ex.Message, (ex.InnerException ?? ex).Message);
+            return Failed(full, path, ex.Message, ForPlayer((ex.InnerException ?? ex).Message));
         }
+    }
+
+    /// <summary>The system's reason without the temporary file's name it is often followed by.</summary>
+    private static string ForPlayer(string message)
+    {
+        var cut = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
     }
 
     private static bool Failed(string full, string path, string message, string reason)
