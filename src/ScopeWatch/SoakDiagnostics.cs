@@ -8,7 +8,7 @@ namespace ScopeWatch;
 /// <summary>
 /// Figures for long runs, asked for with the SCOPEWATCH_DIAGNOSTICS environment variable (a file
 /// path): once per simulated minute of a headless run, and at its end, one line
-/// <c>frame=… level=… rss_kb=… heap_kb=… subscribers=… data_kb=…</c>, the managed heap
+/// <c>frame=… level=… rss_kb=… heap_kb=… subscribers=… data_kb=… gen2=…</c>, the managed heap
 /// measured after a full collection. Off by default; it costs a full collection per line.
 /// </summary>
 internal sealed class SoakDiagnostics
@@ -19,6 +19,7 @@ internal sealed class SoakDiagnostics
 
     private readonly string _path;
     private int _frames;
+    private int _forcedGen2;
 
     private SoakDiagnostics(string path) => _path = path;
 
@@ -33,13 +34,16 @@ internal sealed class SoakDiagnostics
 
     public void WriteLine()
     {
+        // Collections of the last generation that the game itself caused (not the ones forced here).
+        var gen2 = GC.CollectionCount(2) - _forcedGen2;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        _forcedGen2 += 2;
         using var self = Process.GetCurrentProcess();
         var level = GameManager.Instance?.GameData?.PlayerData.GetCurrentLevel() ?? -1;
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"frame={_frames} level={level} rss_kb={self.WorkingSet64 / 1024} heap_kb={GC.GetTotalMemory(false) / 1024} subscribers={EventManager.OnAction.Length} data_kb={FolderBytes(DataDirectory.Path) / 1024}");
+            $"frame={_frames} level={level} rss_kb={self.WorkingSet64 / 1024} heap_kb={GC.GetTotalMemory(false) / 1024} subscribers={EventManager.OnAction.Length} data_kb={FolderBytes(DataDirectory.Path) / 1024} gen2={gen2}");
         File.AppendAllText(_path, line + "\n");
     }
 
