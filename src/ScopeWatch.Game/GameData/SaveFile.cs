@@ -43,7 +43,8 @@ internal static class SaveFile
         }
         lock (s_written)
         {
-            if (s_written.TryGetValue(full, out var last) && last.Digest == digest && IsAsWritten(full, last)) return true;
+            // Written anyway while there is no backup yet, so that one is made.
+            if (s_written.TryGetValue(full, out var last) && last.Digest == digest && IsAsWritten(full, last) && File.Exists(BackupPath(full))) return true;
         }
         try
         {
