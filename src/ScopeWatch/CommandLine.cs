@@ -30,6 +30,8 @@ internal static class CommandLine
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
+        Within(s_width, "--width", UpFrontChecks.MinSize, UpFrontChecks.MaxSize);
+        Within(s_height, "--height", UpFrontChecks.MinSize, UpFrontChecks.MaxSize);
         Positive(s_atFrame, "--at-frame");
         s_seconds.Validators.Add(r =>
         {
@@ -62,6 +64,8 @@ internal static class CommandLine
                 r.AddError("--screenshot needs a file path for the PNG.");
             else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--screenshot: the file name must end in .png.");
+            else if (UpFrontChecks.WhyNotWritable(UpFrontChecks.ScreenshotFolder(v)) is { } why)
+                r.AddError($"--screenshot: cannot save into '{UpFrontChecks.ScreenshotFolder(v)}': {why}.");
         });
         return root;
     }
@@ -74,6 +78,11 @@ internal static class CommandLine
     private static void Positive(Option<int> option, string name) => option.Validators.Add(r =>
     {
         if (Value(r, option) <= 0) r.AddError($"{name} must be a positive whole number.");
+    });
+
+    private static void Within(Option<int> option, string name, int min, int max) => option.Validators.Add(r =>
+    {
+        if (Value(r, option) is var v && v > 0 && (v < min || v > max)) r.AddError($"{name} must be from {min} to {max} pixels, found {v}.");
     });
 
     /// <summary>Rewrites the parser's conversion errors in the player's terms.</summary>

@@ -51,6 +51,31 @@ public static class Program
             Console.Error.WriteLine($"error: --data-dir: cannot use '{DataDirectory.Resolve()}': {ex.Message}");
             return ExitUsage;
         }
+        if (UpFrontChecks.WhyNotWritable(DataDirectory.Path) is { } why)
+        {
+            Console.Error.WriteLine($"error: --data-dir: cannot save progress in '{DataDirectory.Path}': {why}.");
+            return ExitUsage;
+        }
+        DataDirectoryLock? directoryLock;
+        try
+        {
+            directoryLock = DataDirectoryLock.TryAcquire(DataDirectory.Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --data-dir: cannot lock '{DataDirectory.Path}': {ex.Message}");
+            return ExitUsage;
+        }
+        if (directoryLock == null)
+        {
+            Console.Error.WriteLine($"error: another running game is using the data directory '{DataDirectory.Path}'; close it or pass another --data-dir.");
+            return ExitUsage;
+        }
+        using (directoryLock) return RunLocked(options);
+    }
+
+    private static int RunLocked(CommandLineOptions options)
+    {
         Log.OpenDefaultFile();
         Log.Info(AppVersion.Banner);
 
@@ -87,7 +112,10 @@ public static class Program
     private static int RunHeadless(GameLoop loop, CommandLineOptions options)
     {
         var host = new HeadlessHost(loop);
+        var diagnostics = SoakDiagnostics.FromEnvironment();
+        if (diagnostics != null) host.afterFrame = diagnostics.AfterFrame;
         var frames = host.Run(options.Frames, options.Seconds);
+        diagnostics?.WriteLine();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scene={SceneManager.ActiveSceneName} frames={frames} time={Time.timeAsDouble:0.00} status={GameContent.DescribeStatus()}"));
         return 0;

@@ -31,6 +31,12 @@ public sealed class JsonObjectReader
         }
     }
 
+    /// <summary>
+    /// No number in a level file may go beyond this (in metres for positions and sizes), so that every
+    /// distance, sum and product worked out from them at load stays far from overflowing a float.
+    /// </summary>
+    public const float MaxMagnitude = 100_000f;
+
     public string path { get; }
 
     public LevelProblems problems { get; }
@@ -164,6 +170,11 @@ public sealed class JsonObjectReader
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
         {
             problems.Add(at, $"must be a number, found {Describe(e)}");
+            return fallback;
+        }
+        if (Math.Abs(d) > MaxMagnitude)
+        {
+            problems.Add(at, $"must be from -{MaxMagnitude:0} to {MaxMagnitude:0} (no position or size in a level goes beyond {MaxMagnitude:0} m), found {e.GetRawText()}");
             return fallback;
         }
         var value = (float)d;

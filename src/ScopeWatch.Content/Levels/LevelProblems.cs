@@ -14,7 +14,27 @@ public sealed class LevelProblems
 
     public bool any => _items.Count > 0;
 
-    public void Add(string path, string reason) => _items.Add($"{fileName}: {path}: {reason}");
+    /// <summary>Records one problem, always as one line of reasonable length (a quoted piece of a broken file can hold anything).</summary>
+    public void Add(string path, string reason) => _items.Add($"{fileName}: {OneLine(path, MaxPathLength)}: {OneLine(reason, MaxReasonLength)}");
+
+    private const int MaxPathLength = 200;
+    private const int MaxReasonLength = 300;
+
+    private static string OneLine(string text, int maxLength)
+    {
+        var line = new System.Text.StringBuilder(Math.Min(text.Length, maxLength + 8));
+        foreach (var c in text)
+        {
+            if (line.Length >= maxLength)
+            {
+                line.Append('…');
+                break;
+            }
+            if (char.IsControl(c)) line.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:X4}" });
+            else line.Append(c);
+        }
+        return line.ToString();
+    }
 
     /// <summary>Every problem on its own line.</summary>
     public override string ToString() => string.Join(Environment.NewLine, _items);

@@ -8,6 +8,8 @@ public static class Log
 {
     private static readonly object s_gate = new();
     private static StreamWriter? s_file;
+    private static string? s_filePath;
+    private static long s_fileBytes;
     private static List<LogEntry>? s_capture;
 
     /// <summary>Whether informational lines reach the console (the file and capture always get them).</summary>
@@ -42,32 +44,87 @@ public static class Log
             {
                 try
                 {
-                    s_file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+                    var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+                    s_file.WriteLine(stamped);
+                    s_fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+                    if (s_fileBytes >= LogRotation.MaxBytes) RotateFile();
                 }
                 catch (IOException)
                 {
-                    s_file = null;
+                    // A full disk: keep playing without the file, and try it again a little later.
+                    DropFile();
+                }
+            }
+            else if (s_filePath != null && ++s_linesSinceFailure >= RetryAfterLines)
+            {
+                try
+                {
+                    Open(s_filePath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    s_linesSinceFailure = 0;
                 }
             }
         }
     }
 
-    /// <summary>Also writes every line to <paramref name="path"/> (appending). Failure to open is reported, not thrown.</summary>
+    /// <summary>
+    /// Also writes every line to <paramref name="path"/> (appending), rotated by size through
+    /// <see cref="LogRotation"/>. Failure to open is reported, not thrown.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (s_gate)
         {
             CloseFile();
+            var full = Path.GetFullPath(path);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (File.Exists(full) && new FileInfo(full).Length >= LogRotation.MaxBytes) LogRotation.Rotate(full);
+                Open(full);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"warning: cannot open log file {path}: {ex.Message}");
             }
         }
+    }
+
+    /// <summary>Lines written without the file before it is opened again after a failure.</summary>
+    private const int RetryAfterLines = 50;
+
+    private static int s_linesSinceFailure;
+
+    /// <summary>Closes a file that failed; what it still buffered is lost, never thrown.</summary>
+    private static void DropFile()
+    {
+        try
+        {
+            s_file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        s_file = null;
+        s_linesSinceFailure = 0;
+    }
+
+    private static void Open(string full)
+    {
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        s_file = new StreamWriter(stream) { AutoFlush = true };
+        s_filePath = full;
+        s_fileBytes = stream.Length;
+    }
+
+    private static void RotateFile()
+    {
+        var full = s_filePath!;
+        DropFile();
+        LogRotation.Rotate(full);
+        Open(full);
     }
 
     /// <summary>The log file's name inside the data directory.</summary>
@@ -96,8 +153,9 @@ public static class Log
     {
         lock (s_gate)
         {
-            s_file?.Dispose();
-            s_file = null;
+            DropFile();
+            s_filePath = null;
+            s_fileBytes = 0;
         }
     }
 

@@ -5,7 +5,7 @@ namespace ScopeWatch.Game;
 
 /// <summary>
 /// Everything one run of the game shares: the event bus's subscribers, the game status, the
-/// saved-object registry, the analytics session and the scene-wide objects. The static views
+/// saved-object registry, the analytics session, the failed saves and the scene-wide objects. The static views
 /// (<see cref="EventManager"/>, <see cref="StatusManager"/>, <see cref="ObjectExtension"/>,
 /// <see cref="SceneSingletons"/> and each manager's <c>Instance</c>) all read <see cref="Current"/>.
 /// <see cref="Begin"/> replaces it whole, so a fresh run starts from the defaults below and
@@ -31,6 +31,9 @@ public sealed class GameRun
 
     /// <summary>The analytics bookkeeping of this process run.</summary>
     internal AnalyticsSession Analytics { get; } = new();
+
+    /// <summary>The save files whose last write failed (see <see cref="SaveProblems"/>).</summary>
+    internal SaveFailures SaveFailures { get; } = new();
 
     public GameManager? GameManager { get; set; }
 

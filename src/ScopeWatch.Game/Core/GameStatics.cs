@@ -5,7 +5,7 @@ public static class GameStatics
 {
     /// <summary>
     /// Starts a fresh <see cref="GameRun"/>: an empty event bus, the initial game status, no saved
-    /// objects, a new analytics session and no scene-wide objects.
+    /// objects, a new analytics session, no failed saves and no scene-wide objects.
     /// </summary>
     public static void Reset() => GameRun.Begin();
 }

@@ -52,10 +52,23 @@ public sealed class PlayerData
         Crystal = record.Crystal;
     }
 
+    /// <summary>
+    /// The highest level a save may hold: the last whole number up to which a float still counts
+    /// one by one, far beyond anything reached in play. A saved level beyond it (or below 0) marks
+    /// the file as damaged.
+    /// </summary>
+    public const float MaxLevel = 16_777_216f;
+
     private static string? Validate(SavePlayerData r)
-        => float.IsFinite(r.Coins) && float.IsFinite(r.Money) && float.IsFinite(r.Crystal) && float.IsFinite(r.CurrentLevel)
-            ? null
-            : "a value is not a finite number";
+    {
+        if (!(float.IsFinite(r.Coins) && float.IsFinite(r.Money) && float.IsFinite(r.Crystal) && float.IsFinite(r.CurrentLevel)))
+            return "a value is not a finite number";
+        // A fraction is cut off when the level is read; what is left must be a level the game can reach.
+        var level = MathF.Truncate(r.CurrentLevel);
+        if (level < 0 || level > MaxLevel)
+            return $"CurrentLevel {r.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a level from 0 to {(int)MaxLevel}";
+        return null;
+    }
 
     /// <summary>The current level with its fraction cut off.</summary>
     public int GetCurrentLevel() => (int)Math.Clamp(MathF.Truncate(CurrentLevel), int.MinValue, int.MaxValue);

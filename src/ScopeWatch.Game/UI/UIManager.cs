@@ -36,6 +36,18 @@ public class UIManager : BaseGameObject
         }
     }
 
+    /// <summary>Tells the player once, on the radio panel, when progress could not be saved.</summary>
+    protected override void Update()
+    {
+        if (!SaveProblems.Any || UIRadio == null || !UIRadio.gameObject.activeInHierarchy) return;
+        if (SaveProblems.TakeMessageToShow() is not { } message) return;
+        Log.Warning(message);
+        UIRadio.OnShowRadio(message, SaveProblemSeconds, false);
+    }
+
+    /// <summary>How long the save problem stays on the radio panel.</summary>
+    public const float SaveProblemSeconds = 6f;
+
     /// <summary>Readies the UI at level initialisation: shows the canvas and the tutorials, hides the radio panel.</summary>
     public void Init()
     {

@@ -41,6 +41,46 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_torn_last_line_is_skipped_when_read_and_the_next_event_starts_a_new_line()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("events.jsonl");
+        var client = new JsonLinesAnalyticsClient(path);
+        client.DesignEvent("first", 1f);
+        File.AppendAllText(path, "{\"time\":\"2024-05-01T12:0"); // the process was killed mid-line
+
+        Assert.Single(JsonLinesAnalyticsClient.ReadEvents(path));
+        client.DesignEvent("second", 2f);
+
+        var events = JsonLinesAnalyticsClient.ReadEvents(path);
+        Assert.Equal(new[] { "first", "second" }, events.Select(e => e.GetProperty("event").GetString()));
+        Assert.Equal(3, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
+    public void The_analytics_log_is_rotated_by_size()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("events.jsonl");
+        var (maxWas, keptWas) = (LogRotation.MaxBytes, LogRotation.KeptFiles);
+        LogRotation.MaxBytes = 2000;
+        LogRotation.KeptFiles = 3;
+        try
+        {
+            var client = new JsonLinesAnalyticsClient(path);
+            for (var i = 0; i < 500; i++) client.DesignEvent("level_start", new Dictionary<string, object?> { ["level"] = i });
+        }
+        finally
+        {
+            (LogRotation.MaxBytes, LogRotation.KeptFiles) = (maxWas, keptWas);
+        }
+
+        Assert.Equal(new[] { "events.jsonl", "events.jsonl.1", "events.jsonl.2", "events.jsonl.3" }, dir.FileNames());
+        Assert.All(dir.FileNames(), f => Assert.InRange(new FileInfo(dir.File(f)).Length, 1, 2100));
+        Assert.Equal(499, JsonLinesAnalyticsClient.ReadEvents(path)[^1].GetProperty("fields").GetProperty("level").GetInt32());
+    }
+
+    [Fact]
     public void A_write_failure_warns_once_and_never_reaches_the_game()
     {
         using var dir = new TempDataDirectory();

@@ -129,4 +129,54 @@ public class AtomicFileTests
         Assert.Equal("old", AtomicFile.ReadAllText(path));
         Assert.Equal(new[] { "save.json" }, dir.FileNames());
     }
+
+    [Fact]
+    public void Leftover_temporary_files_are_removed_unless_a_writer_still_holds_them()
+    {
+        using var dir = new TempDataDirectory();
+        var killed = dir.File(".save.json.0123456789abcdef0123456789abcdef.tmp");
+        var held = dir.File(".save.json.fedcba9876543210fedcba9876543210.tmp");
+        var notOurs = dir.File(".save.json.notatemp.tmp");
+        foreach (var f in new[] { killed, held, notOurs }) File.WriteAllText(f, "half a fi");
+
+        int removed;
+        using (new FileStream(held, FileMode.Open, FileAccess.Write, FileShare.None))
+            removed = AtomicFile.RemoveLeftoverTemps(dir.path);
+
+        Assert.Equal(1, removed);
+        Assert.False(File.Exists(killed));
+        Assert.True(File.Exists(held));
+        Assert.True(File.Exists(notOurs));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename_and_a_streamed_write_matches_a_text_write()
+    {
+        using var dir = new TempDataDirectory();
+        var path = dir.File("save.json");
+        var flushed = new List<(string Folder, string Content)>();
+        AtomicFile.flushFolder = folder => flushed.Add((folder, File.ReadAllText(path)));
+        try
+        {
+            AtomicFile.WriteAllText(path, "one ✓");
+            AtomicFile.Write(path, s => s.Write("two ✓"u8), path + ".bak");
+        }
+        finally
+        {
+            AtomicFile.flushFolder = null;
+        }
+
+        // Each flush comes after its rename: the new content is already in place.
+        Assert.Equal(new[] { (dir.path, "one ✓"), (dir.path, "two ✓") }, flushed);
+        Assert.Equal("two ✓"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Equal("one ✓", File.ReadAllText(path + ".bak"));
+    }
+
+    [Fact]
+    public void The_real_folder_flush_succeeds_on_this_system()
+    {
+        using var dir = new TempDataDirectory();
+        DirectorySync.Flush(dir.path);
+        Assert.Throws<IOException>(() => DirectorySync.Flush(dir.File("missing")));
+    }
 }

@@ -30,7 +30,7 @@ public class KeyValueStoreTests
             Application.NotifyQuit();
             Assert.Equal(launch, counter.session);
         }
-        Assert.Equal(new[] { KeyValueStore.FileName }, dir.FileNames());
+        Assert.Equal(new[] { KeyValueStore.FileName, KeyValueStore.FileName + ".bak" }, dir.FileNames());
 
         KeyValueStore.SetInt("sessions", 99);
         KeyValueStore.Reload();
@@ -225,5 +225,59 @@ public class KeyValueStoreTests
         KeyValueStore.Reload();
         Assert.Equal(1, KeyValueStore.GetInt("a"));
         Assert.Equal(new[] { "prefs.json" }, dir.FileNames());
+    }
+
+    /// <summary>The store as a damaged launch found it: an int and a name holding a byte that is not UTF-8.</summary>
+    private static readonly byte[] s_notUtf8 = [.. "{\"aa_sessions_count\":{\"int\":1},\"na"u8, 0xFF, .. "me\":{\"string\":\"x\"}}"u8];
+
+    [Fact]
+    public void A_store_that_is_not_UTF8_is_kept_aside_byte_for_byte_and_the_backup_is_used()
+    {
+        using var dir = new TempDataDirectory();
+        Clock.Current = new FakeClock(new DateTime(2024, 3, 5, 6, 7, 8, DateTimeKind.Utc));
+        KeyValueStore.SetInt("a", 1);
+        KeyValueStore.Save();
+        KeyValueStore.SetInt("a", 2);
+        KeyValueStore.Save();
+        File.WriteAllBytes(dir.File("prefs.json"), s_notUtf8);
+        KeyValueStore.Reload();
+        var log = Log.BeginCapture();
+
+        Assert.Equal(1, KeyValueStore.GetInt("a"));
+
+        Assert.Equal(s_notUtf8, File.ReadAllBytes(dir.File("prefs.json.corrupt-20240305T060708Z")));
+        Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("not UTF-8") && e.Message.Contains("restored from"));
+        // The restored store is written back at the next save.
+        KeyValueStore.Save();
+        KeyValueStore.Reload();
+        Assert.Equal(1, KeyValueStore.GetInt("a"));
+        Assert.True(File.Exists(dir.File("prefs.json")));
+    }
+
+    [Fact]
+    public void A_store_that_is_not_UTF8_without_a_backup_starts_empty()
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllBytes(dir.File("prefs.json"), s_notUtf8);
+
+        Assert.False(KeyValueStore.HasKey("aa_sessions_count"));
+        Assert.Single(Directory.GetFiles(dir.path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_store_is_moved_aside_and_saves_work_again()
+    {
+        using var dir = new TempDataDirectory();
+        Directory.CreateDirectory(dir.File("prefs.json"));
+        File.WriteAllText(Path.Combine(dir.File("prefs.json"), "inside.txt"), "kept");
+
+        Assert.False(KeyValueStore.HasKey("a"));
+        KeyValueStore.SetInt("a", 3);
+        KeyValueStore.Save();
+        KeyValueStore.Reload();
+
+        Assert.Equal(3, KeyValueStore.GetInt("a"));
+        var aside = Assert.Single(Directory.GetDirectories(dir.path, "prefs.json.corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
     }
 }

@@ -6,8 +6,9 @@ namespace ScopeWatch.Game.Tests.GameData;
 
 /// <summary>
 /// A program that saves the game data in a loop is killed at random moments; every load afterwards
-/// must give the last or the one-before-last saved state, without an exception, a damaged file or a
-/// silent reset.
+/// must give the last or the one-before-last saved state, without an exception, a damaged file, a
+/// leftover temporary file or a silent reset. (scripts/crash-consistency.sh does the same with 200
+/// kills of the real game under the bot.)
 /// </summary>
 public class CrashTests
 {
@@ -35,6 +36,8 @@ public class CrashTests
             player.Load();
             var table = new HighScoresData();
             table.Load(null);
+            // What the kill left half-written is gone once the files have been read again.
+            Assert.Empty(Directory.GetFiles(ctx.dataDir, "*.tmp"));
 
             var level = player.GetCurrentLevel();
             Assert.InRange(level, saved, saved + 1);

@@ -10,6 +10,7 @@ namespace ScopeWatch.Engine;
 /// <c>{"time":"2024-05-01T12:00:00.0000000Z","event":"level_start","fields":{"level":3}}</c> or
 /// <c>{"time":"…","event":"Level3:KillEnemy","value":2}</c>. A failed write is logged as a warning
 /// (once, until a write succeeds again) and the event is lost; nothing is thrown into the game.
+/// The file is rotated by size (<see cref="LogRotation"/>), so it never fills the disk.
 /// </summary>
 public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
 {
@@ -80,8 +81,11 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
 
                 var folder = System.IO.Path.GetDirectoryName(path);
                 if (folder != null) Directory.CreateDirectory(folder);
-                using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                if (File.Exists(path) && new FileInfo(path).Length >= LogRotation.MaxBytes) LogRotation.Rotate(path);
+                using (var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite))
                 {
+                    file.Seek(0, SeekOrigin.End);
+                    if (file.Length > 0 && !EndsWithNewLine(file)) file.Write("\n"u8);
                     file.Write(_buffer.WrittenSpan);
                     file.Flush();
                 }
@@ -94,6 +98,40 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
                 _failing = true;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the file's last byte ends a line; a process killed mid-write leaves a torn line, which
+    /// the next event must not be glued to.
+    /// </summary>
+    private static bool EndsWithNewLine(FileStream file)
+    {
+        file.Seek(-1, SeekOrigin.End);
+        var last = file.ReadByte();
+        file.Seek(0, SeekOrigin.End);
+        return last == '\n';
+    }
+
+    /// <summary>
+    /// The events of an analytics log, oldest first. A line that is not a whole JSON object (the
+    /// torn last line of a process that was killed, or a line damaged otherwise) is skipped.
+    /// </summary>
+    public static List<JsonElement> ReadEvents(string path)
+    {
+        var events = new List<JsonElement>();
+        foreach (var line in File.ReadLines(path))
+        {
+            if (line.Length == 0) continue;
+            try
+            {
+                using var document = JsonDocument.Parse(line);
+                if (document.RootElement.ValueKind == JsonValueKind.Object) events.Add(document.RootElement.Clone());
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        return events;
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)

@@ -37,6 +37,19 @@ public static class JsonRecords
         }
     }
 
+    /// <summary>Writes <paramref name="value"/> as <see cref="ToJson"/> would, straight into <paramref name="stream"/> (UTF-8).</summary>
+    public static void WriteTo<T>(Stream stream, T value)
+    {
+        try
+        {
+            JsonSerializer.Serialize(stream, value, Options);
+        }
+        catch (ArgumentException ex)
+        {
+            throw new JsonException(ex.Message, ex);
+        }
+    }
+
     /// <summary>Reads a record; a document that is not an object (or is null) is an error.</summary>
     public static T FromJson<T>(string json) where T : new()
     {

@@ -14,8 +14,10 @@ namespace ScopeWatch.Engine;
 /// <item>A key holds one value of one kind; setting another kind replaces it. Reading a key as a
 /// kind it does not hold answers the default: an int is not read back by <see cref="GetFloat"/>,
 /// nor a float by <see cref="GetInt"/>.</item>
-/// <item>A store file that cannot be parsed gives an empty store and a warning; the bad file is
-/// moved aside to <c>prefs.json.corrupt-yyyyMMddTHHmmssZ</c> (UTC), never deleted.</item>
+/// <item>Each save keeps the previous file as <c>prefs.json.bak</c>. A store file that cannot be
+/// read or parsed for any reason (bad JSON, bytes that are not UTF-8, a folder in its place) is
+/// moved aside to <c>prefs.json.corrupt-yyyyMMddTHHmmssZ</c> (UTC), never deleted, and a warning is
+/// logged; the backup is used when it is sound, else the store starts empty.</item>
 /// </list>
 /// File shape: one object, keys in ordinal order, each value an object naming its kind:
 /// <c>{"coins":{"int":5},"volume":{"float":0.5},"name":{"string":"Ann"}}</c>; floats that are not
@@ -33,6 +35,7 @@ public static class KeyValueStore
     private static Dictionary<string, Entry>? s_entries;
     private static string? s_loadedFrom;
     private static bool s_dirty;
+    private static bool s_restored;
 
     private enum Kind
     {
@@ -107,7 +110,7 @@ public static class KeyValueStore
             var path = Path.Combine(s_loadedFrom, FileName);
             try
             {
-                AtomicFile.WriteAllText(path, Serialize(s_entries));
+                AtomicFile.WriteAllText(path, Serialize(s_entries), path + BackupSuffix);
                 s_dirty = false;
             }
             catch (IOException ex)
@@ -148,38 +151,60 @@ public static class KeyValueStore
     {
         var directory = DataDirectory.Path;
         if (s_entries != null && s_loadedFrom == directory) return s_entries;
+        s_restored = false;
         s_entries = Load(directory);
         s_loadedFrom = directory;
-        s_dirty = false;
+        // A store restored from its backup is written back at the next save.
+        s_dirty = s_restored;
         return s_entries;
     }
 
     private static Dictionary<string, Entry> Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return new Dictionary<string, Entry>();
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The key-value store {path} could not be read ({ex.Message}); starting empty.");
-            return new Dictionary<string, Entry>();
-        }
+        AtomicFile.RemoveLeftoverTemps(directory, FileName);
+        if (!File.Exists(path) && !AtomicFile.IsBlocked(path)) return new Dictionary<string, Entry>();
+        if (TryLoad(path, out var entries, out var reason)) return entries;
 
+        // Whatever keeps the file from being read, it is damaged: keep it, try the backup, else start empty.
+        var kept = AtomicFile.KeepAside(path);
+        var backup = path + BackupSuffix;
+        var restored = File.Exists(backup) && TryLoad(backup, out entries, out _);
+        Log.Warning($"The key-value store {path} is damaged ({reason}); "
+            + (kept != null ? $"the damaged file was kept as {kept}; " : "it could not be moved aside; ")
+            + (restored ? $"restored from {backup}." : "starting empty."));
+        if (restored)
+        {
+            s_restored = true;
+            return entries;
+        }
+        return new Dictionary<string, Entry>();
+    }
+
+    /// <summary>A store file beyond this size is taken as damaged (the game's own store stays under a kilobyte).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The previous store file is kept beside it under this suffix.</summary>
+    public const string BackupSuffix = ".bak";
+
+    private static bool TryLoad(string path, out Dictionary<string, Entry> entries, out string reason)
+    {
+        entries = new Dictionary<string, Entry>();
+        reason = "";
         try
         {
-            return Parse(bytes);
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) throw new JsonException($"the file is far too large for the store ({size} bytes)");
+            var bytes = File.ReadAllBytes(path);
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new JsonException("the file is not UTF-8 text");
+            entries = Parse(bytes);
+            return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException
+            or ArgumentException or FormatException or NotSupportedException)
         {
-            var kept = AtomicFile.KeepAside(path);
-            Log.Warning(kept != null
-                ? $"The key-value store {path} is damaged ({ex.Message}); starting empty. The damaged file was kept as {kept}."
-                : $"The key-value store {path} is damaged ({ex.Message}); starting empty.");
-            return new Dictionary<string, Entry>();
+            reason = ex.Message;
+            return false;
         }
     }
 

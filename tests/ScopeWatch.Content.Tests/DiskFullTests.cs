@@ -1,0 +1,74 @@
+using ScopeWatch.Engine;
+using ScopeWatch.Game;
+
+namespace ScopeWatch.Content.Tests;
+
+/// <summary>The disk fills while the bot plays: the player is told once, play goes on, and nothing beyond the current level is lost.</summary>
+public sealed class DiskFullTests : GameSandbox
+{
+    public DiskFullTests() : base("diskfull")
+    {
+    }
+
+    private sealed class FullDiskStream(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+    }
+
+    private static int Playing => GameManager.Instance?.GameData?.PlayerData.GetCurrentLevel() ?? -1;
+
+    private static void PlayUntil(GameLoop loop, Func<bool> done, int maxFrames = 60 * 60)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++) loop.RunFrame(Frame);
+        Assert.True(done(), "the bot did not get there in time");
+    }
+
+    [Fact]
+    public void A_full_disk_is_told_once_on_the_radio_and_once_space_returns_at_most_the_current_level_is_lost()
+    {
+        var log = Log.BeginCapture();
+        var loop = new GameLoop();
+        GameContent.Register(new StartupOptions());
+        SceneManager.LoadSceneNow(GameContent.StartupScene);
+        AutoplayBot.Attach();
+        PlayUntil(loop, () => Playing >= 3);
+
+        var shown = new List<string>();
+        AtomicFile.wrapWriteStream = s => new FullDiskStream(s);
+        try
+        {
+            var full = Playing;
+            PlayUntil(loop, () =>
+            {
+                if (UIManager.Instance?.UIRadio?.lastText is { } text && text.StartsWith(SaveProblems.MessagePrefix, StringComparison.Ordinal) && !shown.Contains(text)) shown.Add(text);
+                return Playing >= full + 3;
+            });
+        }
+        finally
+        {
+            AtomicFile.wrapWriteStream = null;
+        }
+        Assert.Equal(new[] { "Progress could not be saved: No space left on device" }, shown);
+        Assert.Single(log, e => e.Message.StartsWith(SaveProblems.MessagePrefix, StringComparison.Ordinal));
+
+        var afterSpace = Playing;
+        PlayUntil(loop, () => Playing > afterSpace);
+        var playing = Playing;
+        Log.EndCapture();
+
+        var saved = new PlayerData();
+        saved.Load();
+        Assert.InRange(saved.GetCurrentLevel(), playing - 1, playing);
+        Assert.Empty(Directory.GetFiles(_dataDir, "*.tmp"));
+    }
+}
