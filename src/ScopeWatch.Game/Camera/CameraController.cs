@@ -16,8 +16,8 @@ public class CameraController : BaseGameObject
 
     public static CameraController? Instance
     {
-        get => SceneSingletons.camera as CameraController;
-        private set => SceneSingletons.camera = value;
+        get => GameRun.Current.Camera;
+        private set => GameRun.Current.Camera = value;
     }
 
     public Camera? main;
