@@ -8,9 +8,10 @@ namespace ScopeWatch.Game;
 /// A prop that explodes: shot by the rifle, run into by a car or set off by a neighbouring blast,
 /// it burns for a moment and then blows up. The blast kills the characters of
 /// <see cref="listImidiatlyKill"/> outright and every character whose body is within
-/// <see cref="explosionRadius"/> (not on road levels), switches off usable items, sets off
-/// neighbouring explosives with a 1 s fuse and shoves loose bodies. When it killed anyone, the
-/// level checks its end once more.
+/// <see cref="explosionRadius"/> (not on road levels), wrecks the cars in range when the rifle set it
+/// off, switches off usable items, sets off neighbouring explosives with a 1 s fuse and shoves loose
+/// bodies (not on road levels). When it killed anyone or wrecked a car, the level checks its end once
+/// more.
 /// </summary>
 public class ExplosiveItemController : BaseGameObject
 {
@@ -31,8 +32,8 @@ public class ExplosiveItemController : BaseGameObject
     public List<CharacterSystemController> listImidiatlyKill = new();
     public Rigidbody? rb;
     public GameObject? fire_vfx;
-    // TODO(traffic): `autoMove` (the road scenery's AutoMoveZ on the same object, looked up in Awake)
-    // comes with the cars; OnHitByCar stops it (isCanMove = false) before the jump.
+    /// <summary>The road scenery's mover on the same object, if any; a car's hit holds it still.</summary>
+    [NonSerialized] public AutoMoveZ? autoMove;
     public bool isCheckCollision = true;
     public bool isShootDamage;
     [NonSerialized] public LayerMask layerMask;
@@ -42,6 +43,7 @@ public class ExplosiveItemController : BaseGameObject
 
     protected override void Awake()
     {
+        autoMove = GetComponent<AutoMoveZ>();
         layerMask = LayerMask.GetMask("Car", "Item", "Default", "HiddenItem");
     }
 
@@ -72,20 +74,18 @@ public class ExplosiveItemController : BaseGameObject
         StartCoroutine(BlastAfter(timer));
     }
 
-    // TODO(traffic): the collision hook belongs here once cars exist:
-    //   protected override void OnCollisionEnter(Collision collision)
-    //   { if (isCheckCollision && collision.gameObject.GetComponent<CarController>() != null) OnHitByCar(collision.transform.position); }
-
     /// <summary>
-    /// A car ran into the prop (the car's position given): it jumps up, is pulled toward the car and
-    /// blows up 1.5 s later; such a blast never damages cars. Only the first hit counts.
+    /// A car ran into the prop: it stops drifting with the road, jumps up, is pulled toward the car
+    /// and blows up 1.5 s later; such a blast never damages cars. Only the first hit counts, and none
+    /// once the rifle has set the prop off. Anything else that touches the prop is ignored.
     /// </summary>
-    public void OnHitByCar(Vector3 carPosition)
+    protected override void OnCollisionEnter(Collision collision)
     {
-        if (!isCheckCollision) return;
+        if (!isCheckCollision || CarOf(collision.collider, collision.rigidbody) == null) return;
         isCheckCollision = false;
         InitScene();
-        StartCoroutine(CarHit(carPosition));
+        if (autoMove != null && !autoMove.IsDestroyed) autoMove.isCanMove = false;
+        StartCoroutine(CarHit(collision.transform.position));
     }
 
     private IEnumerator CarHit(Vector3 carPosition)
@@ -97,6 +97,17 @@ public class ExplosiveItemController : BaseGameObject
         }
         OnDamage(CarFuseSeconds);
         yield break;
+    }
+
+    /// <summary>
+    /// The car a collider belongs to: a car's controller sits on its collider's object or, when the
+    /// collider is a part of the car's body further down, on the object of the rigid body it moves with.
+    /// </summary>
+    private static CarController? CarOf(Collider collider, Rigidbody? body)
+    {
+        var car = collider.GetComponent<CarController>();
+        if (car == null && body != null && !body.IsDestroyed) car = body.GetComponent<CarController>();
+        return car != null && !car.IsDestroyed ? car : null;
     }
 
     private IEnumerator BlastAfter(float timer)
@@ -139,10 +150,16 @@ public class ExplosiveItemController : BaseGameObject
                     effective = true;
                 }
             }
-            // TODO(traffic): cars come first here: a CarController on the object is damaged when the
-            // rifle set this prop off (isShootDamage), with the unit vector from the collider toward
-            // this prop and no character, and that makes the blast effective.
-            if (target.GetComponent<UsageItemController>() != null)
+            if (CarOf(hit, hit.attachedRigidbody) is { } car)
+            {
+                // Only a blast the rifle set off wrecks cars; the car is turned by the blast's side.
+                if (isShootDamage)
+                {
+                    car.Damage(null, MyTool.Normalize(center - hit.transform.position));
+                    effective = true;
+                }
+            }
+            else if (target.GetComponent<UsageItemController>() != null)
             {
                 target.SetActive(false);
             }

@@ -67,21 +67,28 @@ public sealed class RoadLevelTests : GameSandbox
         foreach (var s in spawners)
         {
             Assert.True(s.liveCount > 0, s.name);
-            // Copies come back from the pool: after a minute a spawner holds about one lifetime's worth
-            // (some more parked while the draw favours another template), not every copy it made.
+            // Copies come back from the pool: after a minute a spawner holds at most about one
+            // lifetime's worth of each template (the random draw may favour any of them for a while),
+            // not every copy it made.
             var made = s.transform.childCount - s.listSpawnPoints.Count;
             var perLifetime = (int)MathF.Ceiling(s.destroyTimer / s.spawnTimer);
-            Assert.InRange(made, 1, 2 * perLifetime + 2);
+            var templates = s.listPrefabs.Distinct().Count();
+            Assert.InRange(made, 1, templates * (perLifetime + 2));
             Assert.True(made < 60f / s.spawnTimer * 0.75f, $"{s.name} made {made}");
         }
         var material = road.roadRenderer!.material!;
         Assert.Equal(Time.time * road.scrollSpeed, material.mainTextureOffset.Y, 2);
         Assert.Equal(15f, road.scrollSpeed * RoadBuilder.TileLength);
 
-        var tree = spawners[0].transform.GetChild(spawners[0].transform.childCount - 1);
+        // The youngest copy on the road (nearest its spawn point) has most of its lifetime left.
+        var tree = Enumerable.Range(0, spawners[0].transform.childCount)
+            .Select(i => spawners[0].transform.GetChild(i))
+            .Where(t => t.gameObject.activeSelf && t.GetComponent<AutoMoveZ>() != null)
+            .MinBy(t => t.position.Z)!;
         var z = tree.position.Z;
         loop.RunSeconds(0.5, Frame);
-        if (tree.gameObject.activeSelf) Assert.Equal(z + 7.5f, tree.position.Z, 0);
+        Assert.True(tree.gameObject.activeSelf);
+        Assert.Equal(z + 7.5f, tree.position.Z, 0);
     }
 
     [Fact]
@@ -107,5 +114,32 @@ public sealed class RoadLevelTests : GameSandbox
         Assert.Equal(-1, LevelController.Instance!._isWin);
         loop.RunSeconds(6, Frame);
         Assert.True(red.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_roadside_barrel_reaches_the_van_in_its_lane_and_goes_off_when_the_van_swerves_into_it_sparing_the_van()
+    {
+        var loop = Open();
+        var blue = Car("blue");
+        var barrel = EngineObject.FindObjectsOfType<ExplosiveItemController>().Single();
+        Assert.True(barrel.isActive);
+        // Shot while the van drives in its lane, the blast would reach it.
+        Assert.Contains(blue.carColider!, Physics.OverlapSphere(barrel.transform.position, barrel.explosionRadius, barrel.layerMask, ignoreTriggers: true));
+
+        // The van swerves to the road's edge beside the barrel.
+        blue.rb!.position = new Vector3(CarController.MaxX, 0f, barrel.transform.position.Z);
+        blue.rb.velocity = new Vector3(3f, 0f, 0f);
+        var frames = 0;
+        while (barrel.isCheckCollision && frames++ < 60) loop.RunFrame(Frame);
+        Assert.False(barrel.isCheckCollision, "the van runs into the barrel");
+        Assert.False(barrel.isShootDamage);
+        loop.RunFrames(3, Frame);
+        Assert.True(barrel.rb!.velocity.Y > 10f, "the barrel is thrown up");
+
+        loop.RunSeconds(1.6, Frame);
+        Assert.False(barrel.gameObject.activeSelf);
+        Assert.True(blue.isAlive);
+        Assert.All(blue.listCharSystems, r => Assert.True(r.isAlive));
+        Assert.Equal(-1, LevelController.Instance!._isWin);
     }
 }

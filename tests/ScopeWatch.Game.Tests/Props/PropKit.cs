@@ -19,8 +19,16 @@ internal static class PropKit
 
     /// <summary>A barrel-sized explosive standing with its centre at <paramref name="at"/>, with a hidden fire child.</summary>
     public static ExplosiveItemController Explosive(Vector3 at, float radius = 3f, params CharacterSystemController[] kill)
+        => Explosive(at, radius, 0f, kill);
+
+    /// <summary>
+    /// An explosive that streams along +z at <paramref name="drift"/> with the road scenery (its mover
+    /// is there before the controller wakes, as on a spawned copy); 0: it stands still.
+    /// </summary>
+    public static ExplosiveItemController Explosive(Vector3 at, float radius, float drift, params CharacterSystemController[] kill)
     {
         var go = new GameObject("Explosive") { layer = ItemLayer };
+        if (drift != 0f) go.AddComponent<AutoMoveZ>().speed = drift;
         go.transform.position = at;
         go.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.9f, 0.6f);
         var body = go.AddComponent<Rigidbody>();
