@@ -15,4 +15,6 @@ internal sealed record CommandLineOptions
     public int AtFrame { get; init; } = 120;
     public bool ResetProgress { get; init; }
     public bool Autoplay { get; init; }
+    public string? ExportSounds { get; init; }
+    public string? PauseScreenshot { get; init; }
 }

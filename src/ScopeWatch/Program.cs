@@ -1,6 +1,7 @@
 using System.Globalization;
 using ScopeWatch.Content;
 using ScopeWatch.Desktop;
+using ScopeWatch.Desktop.Settings;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch;
@@ -22,7 +23,7 @@ public static class Program
             return ExitUsage;
         }
         var options = CommandLine.Read(parsed);
-        if (options.Headless && options.Screenshot != null)
+        if (options.Headless && (options.Screenshot != null || options.PauseScreenshot != null))
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
             return ExitUsage;
@@ -86,15 +87,24 @@ public static class Program
 
     private static int RunDesktop(GameLoop loop, CommandLineOptions options)
     {
+        // Picture runs are the same on every machine: they neither read nor write the player's settings.
+        var pictureRun = options.Screenshot != null || options.PauseScreenshot != null;
+        var settingsPath = pictureRun ? null : UserFolders.SettingsPath;
+        var settings = settingsPath != null ? SettingsFile.Load(settingsPath) : new DesktopSettings();
         var desktop = new DesktopHost(loop, new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
+            Settings = settings,
+            SettingsPath = settingsPath,
+            Game = new DesktopGame(),
+            PauseOnFocusLossAllowed = !options.Autoplay && !pictureRun,
+            PauseScreenshotPath = options.PauseScreenshot,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrame = options.AtFrame,
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
-            FixedFrameSeconds = options.Screenshot != null ? 1.0 / 60.0 : null,
+            FixedFrameSeconds = pictureRun ? 1.0 / 60.0 : null,
         });
         return desktop.Run();
     }

@@ -311,6 +311,7 @@ public static class UiCanvasBuilder
         var play = MakeButton(rt.transform, "ButtonPlay", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(600, 180), "PLAY", s_accent, 84);
         var component = play.gameObject.AddComponent<UIButtonPlay>();
         play.onClick.AddListener(component.OnPlay);
+        window.mainButton = play;
         return window;
     }
 
@@ -333,6 +334,7 @@ public static class UiCanvasBuilder
         var restart = MakeButton(rt.transform, "ButtonRestart", new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(720, 150), "RESTART", new Color(0.86f, 0.89f, 0.95f), 64);
         var restartComponent = restart.gameObject.AddComponent<UIButtonRestart>();
         restart.onClick.AddListener(restartComponent.OnRestartLevel);
+        window.mainButton = window is UIWindowWin ? next : restart;
         return window;
     }
 

@@ -77,6 +77,9 @@ internal sealed unsafe class WorldRenderer
 
     public StaticBatcher? batcher => _batcher;
 
+    /// <summary>Draw outlines in colours that stay apart from the scenery under red-green colour blindness.</summary>
+    public bool colourBlindSafe { get; set; }
+
     /// <summary>Merge still scenery into batches (on by default; off draws every renderer on its own).</summary>
     public bool mergeStillScenery { get; set; } = true;
 
@@ -297,7 +300,7 @@ internal sealed unsafe class WorldRenderer
             var mode = outline.OutlineMode;
             var hull = mode != OutlineMode.SilhouetteOnly && outline.OutlineWidth > 0f;
             var fill = mode is OutlineMode.SilhouetteOnly or OutlineMode.OutlineAndSilhouette;
-            _outlineMaterial.Maps[0].Color = RlColors.Of(outline.OutlineColor);
+            _outlineMaterial.Maps[0].Color = RlColors.Of(colourBlindSafe ? ColourBlindPalette.Outline(outline.OutlineColor) : outline.OutlineColor);
             foreach (var r in _outlined)
             {
                 if (r is not (MeshRenderer or SkinnedMeshRenderer) || !r.isVisible) continue;

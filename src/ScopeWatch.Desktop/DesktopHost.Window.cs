@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using ScopeWatch.Desktop.Input;
+using ScopeWatch.Desktop.Settings;
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Desktop;
+
+// Window behaviour: settings applied and remembered, fullscreen, the screenshot key and its notice,
+// the controls hint over the start window.
+public sealed partial class DesktopHost
+{
+    public const string ScreenshotFolder = "screenshots";
+    public const string ControlsHint = "Drag: look   Click: zoom / fire   Right-click: cancel\n1: binoculars   2: rifle   Space: play   Esc: pause";
+    private const double NoticeSeconds = 1.0;
+
+    private bool _settingsDirty;
+    private bool _appliedVsync;
+    private bool _fullscreenApplied;
+    private string? _notice;
+    private double _noticeUntil;
+
+    /// <summary>The last file the screenshot key saved (tests read it).</summary>
+    internal string? lastScreenshot { get; private set; }
+
+    private void OpenWindowState()
+    {
+        _appliedVsync = _settings.vsync;
+        if (_settings.fullscreen) SetFullscreen(true);
+    }
+
+    private void CloseWindowState()
+    {
+        if (!_fullscreenApplied && !Raylib.IsWindowMinimized())
+        {
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            if (w != _settings.windowWidth || h != _settings.windowHeight)
+            {
+                _settings.windowWidth = w;
+                _settings.windowHeight = h;
+                _settingsDirty = true;
+            }
+        }
+        SaveSettingsIfChanged();
+    }
+
+    private void SaveSettingsIfChanged()
+    {
+        if (!_settingsDirty) return;
+        _settingsDirty = false;
+        if (_options.SettingsPath != null) SettingsFile.Save(_options.SettingsPath, _settings);
+    }
+
+    /// <summary>Applies settings that can change while the game runs.</summary>
+    private void ApplySettings()
+    {
+        _input.lookSensitivity = _settings.lookSensitivity;
+        _input.invertLook = _settings.invertLook;
+        _world.colourBlindSafe = _settings.colourBlindSafe;
+        if (_settings.fullscreen != _fullscreenApplied) SetFullscreen(_settings.fullscreen);
+        if (_settings.vsync != _appliedVsync)
+        {
+            _appliedVsync = _settings.vsync;
+            if (_appliedVsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        ApplyVolumes();
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreenApplied) return;
+        if (on)
+        {
+            // Remember the window as it was, to come back to it.
+            _settings.windowWidth = Raylib.GetScreenWidth();
+            _settings.windowHeight = Raylib.GetScreenHeight();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreenApplied = on;
+        if (_settings.fullscreen != on)
+        {
+            _settings.fullscreen = on;
+            _settingsDirty = true;
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (DesktopInput.Pressed(_settings, KeyActions.Fullscreen)) SetFullscreen(!_fullscreenApplied);
+        if (DesktopInput.Pressed(_settings, KeyActions.Screenshot) || Raylib.IsKeyPressed(KeyboardKey.PrintScreen)) RequestScreenshot();
+    }
+
+    private string? _captureTo;
+    private bool _captureToFolder;
+    private bool _capturedPauseShot;
+
+    /// <summary>Asks for a screenshot of the window as drawn this frame (saved into the screenshots folder).</summary>
+    internal void RequestScreenshot() => _captureToFolder = true;
+
+    // Inside the frame's drawing, after everything is drawn and before the buffers swap.
+    private void CaptureIfRequested()
+    {
+        if (_captureTo != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(_captureTo);
+            _captureTo = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                _capturedPauseShot = SaveScreen(full);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot create the folder for screenshot {full}: {ex.Message}");
+            }
+            if (_capturedPauseShot) Log.Info($"screenshot={full}");
+        }
+        if (_captureToFolder)
+        {
+            _captureToFolder = false;
+            Rlgl.DrawRenderBatchActive();
+            SaveWindowScreenshot();
+        }
+    }
+
+    private static bool SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Log.Error($"Could not write screenshot {path}.");
+        return ok;
+    }
+
+    /// <summary>Saves what the window shows to the data directory's screenshots folder, named by the time; says so for a second.</summary>
+    private string? SaveWindowScreenshot()
+    {
+        var folder = Path.Combine(DataDirectory.Path, ScreenshotFolder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot create the screenshot folder {folder}: {ex.Message}");
+            ShowNotice("Screenshot failed");
+            return null;
+        }
+        var stem = "scopewatch-" + Clock.UtcNow.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, stem + ".png");
+        for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        if (!SaveScreen(path))
+        {
+            ShowNotice("Screenshot failed");
+            return null;
+        }
+        Log.Info($"screenshot={path}");
+        lastScreenshot = path;
+        ShowNotice("Screenshot saved: " + Path.Combine(ScreenshotFolder, Path.GetFileName(path)));
+        return path;
+    }
+
+    private void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+    }
+
+    /// <summary>What the desktop draws over the game's picture: the controls hint on the start window, a notice.</summary>
+    private void DrawWindowLayer(Letterbox box)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (!_pause.paused && _game.startWindowShown)
+        {
+            var font = Fonts.Get(18);
+            var size = Raylib.MeasureTextEx(font, ControlsHint, 18, 1);
+            var bottom = box.OffsetY + _options.Height * box.Scale;
+            var pos = new Vector2((w - size.X) / 2, bottom - size.Y - 16);
+            Raylib.DrawRectangleRounded(new Rectangle(pos.X - 10, pos.Y - 6, size.X + 20, size.Y + 12), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 150));
+            Raylib.DrawTextEx(font, ControlsHint, pos, 18, 1, new Raylib_cs.Color(235, 240, 248, 255));
+        }
+        if (_notice != null)
+        {
+            if (Raylib.GetTime() > _noticeUntil)
+            {
+                _notice = null;
+                return;
+            }
+            var font = Fonts.Get(20, bold: true);
+            var size = Raylib.MeasureTextEx(font, _notice, 20, 1);
+            var pos = new Vector2((w - size.X) / 2, 20);
+            Raylib.DrawRectangleRounded(new Rectangle(pos.X - 12, pos.Y - 8, size.X + 24, size.Y + 16), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 180));
+            Raylib.DrawTextEx(font, _notice, pos, 20, 1, Raylib_cs.Color.White);
+        }
+        _ = h;
+    }
+}
