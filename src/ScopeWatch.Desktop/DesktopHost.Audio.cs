@@ -1,15 +1,30 @@
+using ScopeWatch.Desktop.Audio;
+
 namespace ScopeWatch.Desktop;
 
-// Sound: opened with the window, fed by the game's events, paused with the game.
+// Sound: opened with the window, fed by the game's frames, held while paused.
 public sealed partial class DesktopHost
 {
-    private void OpenAudio() { }
+    private readonly AudioOutput _audio = new();
 
-    private void UpdateAudio() { }
+    /// <summary>The sound output (tests read what was played).</summary>
+    internal AudioOutput audio => _audio;
 
-    private void ApplyVolumes() { }
+    private void OpenAudio()
+    {
+        _audio.Open();
+        ApplyVolumes();
+    }
 
-    private void PauseAudio(bool paused) { _ = paused; }
+    private void UpdateAudio()
+    {
+        _options.Sounds?.AfterFrame(_audio);
+        _audio.Update();
+    }
 
-    private void CloseAudio() { }
+    private void ApplyVolumes() => _audio.SetVolumes(_settings.masterVolume, _settings.effectsVolume, _settings.ambienceVolume);
+
+    private void PauseAudio(bool paused) => _audio.Pause(paused);
+
+    private void CloseAudio() => _audio.Close();
 }

@@ -44,6 +44,7 @@ public sealed partial class DesktopHost
         if (!_pause.paused) return;
         _pause.Close();
         SaveSettingsIfChanged();
+        PauseAudio(false);
         Raylib.SetMouseCursor(MouseCursor.Default);
     }
 
@@ -63,11 +64,9 @@ public sealed partial class DesktopHost
         {
             case PauseChoice.Resume:
                 Resume();
-                PauseAudio(false);
                 break;
             case PauseChoice.Restart:
                 Resume();
-                PauseAudio(false);
                 _game.RestartLevel();
                 break;
             case PauseChoice.Quit:

@@ -36,4 +36,7 @@ public sealed record DesktopOptions
 
     /// <summary>The game's buttons and windows for the desktop's keys and mouse buttons.</summary>
     public IDesktopGame? Game { get; init; }
+
+    /// <summary>What turns the game's frames into sounds; none when null.</summary>
+    public Audio.IGameSounds? Sounds { get; init; }
 }

@@ -16,6 +16,7 @@ internal sealed class DesktopGame : IDesktopGame
 
     public bool CancelZoom() => Press(Ui?.UIWindowGame?.buttonCancel);
 
+
     public bool PressItemButton(int slot)
     {
         var hud = Ui?.UIWindowGame;
@@ -56,10 +57,14 @@ internal sealed class DesktopGame : IDesktopGame
         }
     }
 
-    private static bool Press(Button? button)
+    /// <summary>Raised after a key or mouse button pressed one of the game's buttons (the sounds click).</summary>
+    public event Action? ButtonPressed;
+
+    private bool Press(Button? button)
     {
         if (button == null || button.IsDestroyed || !button.IsInteractable()) return false;
         button.onClick.Invoke();
+        ButtonPressed?.Invoke();
         return true;
     }
 }

@@ -23,12 +23,28 @@ public static class Program
             return ExitUsage;
         }
         var options = CommandLine.Read(parsed);
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
         if (options.Headless && (options.Screenshot != null || options.PauseScreenshot != null))
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
             return ExitUsage;
         }
         return Run(options);
+    }
+
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var files = ScopeWatch.Desktop.Audio.WavFile.ExportAll(folder);
+            Console.Out.WriteLine($"sounds={files.Count} dir={Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --export-sounds: cannot write to '{folder}': {ex.Message}");
+            return 1;
+        }
     }
 
     internal static int Run(CommandLineOptions options)
@@ -91,13 +107,15 @@ public static class Program
         var pictureRun = options.Screenshot != null || options.PauseScreenshot != null;
         var settingsPath = pictureRun ? null : UserFolders.SettingsPath;
         var settings = settingsPath != null ? SettingsFile.Load(settingsPath) : new DesktopSettings();
+        var game = new DesktopGame();
         var desktop = new DesktopHost(loop, new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             Settings = settings,
             SettingsPath = settingsPath,
-            Game = new DesktopGame(),
+            Game = game,
+            Sounds = new Sound.GameSoundObserver(game),
             PauseOnFocusLossAllowed = !options.Autoplay && !pictureRun,
             PauseScreenshotPath = options.PauseScreenshot,
             ScreenshotPath = options.Screenshot,
