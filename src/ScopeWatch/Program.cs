@@ -32,6 +32,25 @@ public static class Program
         return Run(options);
     }
 
+    public const int ExitCrash = 70;
+
+    /// <summary>Writes the crash log and tells the player where it is; answers the exit code.</summary>
+    internal static int ReportCrash(Exception ex)
+    {
+        Log.Error("Unhandled error: " + ex);
+        Log.CloseFile();
+        var path = CrashLog.Write(ex, Path.Combine(DataDirectory.Resolve(), Log.DefaultFileName));
+        Console.Error.WriteLine(path != null
+            ? $"ScopeWatch stopped because of an error. Your saves are kept. Details are in {path}"
+            : "ScopeWatch stopped because of an error. Your saves are kept.");
+        return ExitCrash;
+    }
+
+    private static void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception ex) ReportCrash(ex);
+    }
+
     private static int ExportSounds(string folder)
     {
         try
@@ -82,12 +101,18 @@ public static class Program
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         if (options.Autoplay) AutoplayBot.Attach();
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             return options.Headless ? RunHeadless(loop, options) : RunDesktop(loop, options);
         }
+        catch (Exception ex)
+        {
+            return ReportCrash(ex);
+        }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
             Log.CloseFile();
         }
     }
