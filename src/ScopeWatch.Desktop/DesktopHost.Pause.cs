@@ -24,7 +24,9 @@ public sealed partial class DesktopHost
     /// <summary>The window's focus or minimised state changed (tests call it to stand in for the window manager).</summary>
     internal void OnWindowChanged(bool focused, bool minimised)
     {
-        _pause.pauseOnFocusLoss = _settings.pauseOnFocusLoss && _options.PauseOnFocusLossAllowed;
+        // Picture runs have nobody at the window, and a virtual screen may never give it focus.
+        _pause.pauseOnFocusLoss = _settings.pauseOnFocusLoss && _options.PauseOnFocusLossAllowed
+            && _options.ScreenshotPath == null && _options.PauseScreenshotPath == null;
         var wasPaused = _pause.paused;
         _pause.WindowChanged(focused, minimised);
         if (!wasPaused && _pause.paused) EnterPause();
