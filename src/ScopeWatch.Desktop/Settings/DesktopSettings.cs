@@ -46,9 +46,6 @@ public sealed class DesktopSettings
     /// <summary>Open the pause overlay when the window loses focus or is minimised.</summary>
     public bool pauseOnFocusLoss { get; set; } = true;
 
-    /// <summary>Keep the game's 9:16 picture with bars instead of filling the window at its own aspect.</summary>
-    public bool keepLetterbox { get; set; }
-
     /// <summary>Draw outlines and markers in colours that stay apart under red-green colour blindness.</summary>
     public bool colourBlindSafe { get; set; }
 

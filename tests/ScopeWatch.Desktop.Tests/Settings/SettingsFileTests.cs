@@ -34,16 +34,16 @@ public sealed class SettingsFileTests : IDisposable
         {
             masterVolume = 0.4f, effectsVolume = 0.3f, ambienceVolume = 0.2f, lookSensitivity = 1.75f, invertLook = true,
             windowWidth = 720, windowHeight = 1280, fullscreen = true, frameRateCap = 144, vsync = false,
-            pauseOnFocusLoss = false, keepLetterbox = true, colourBlindSafe = true,
+            pauseOnFocusLoss = false, colourBlindSafe = true,
         };
         s.keyBindings[KeyActions.Pause] = "P";
         Assert.True(SettingsFile.Save(PathOf, s));
         var back = SettingsFile.Load(PathOf);
 
         Assert.Equal(
-            (0.4f, 0.3f, 0.2f, 1.75f, true, 720, 1280, true, 144, false, false, true, true, "P"),
+            (0.4f, 0.3f, 0.2f, 1.75f, true, 720, 1280, true, 144, false, false, true, "P"),
             (back.masterVolume, back.effectsVolume, back.ambienceVolume, back.lookSensitivity, back.invertLook, back.windowWidth, back.windowHeight,
-             back.fullscreen, back.frameRateCap, back.vsync, back.pauseOnFocusLoss, back.keepLetterbox, back.colourBlindSafe, back.keyBindings[KeyActions.Pause]));
+             back.fullscreen, back.frameRateCap, back.vsync, back.pauseOnFocusLoss, back.colourBlindSafe, back.keyBindings[KeyActions.Pause]));
         Assert.Empty(Aside());
         Assert.Empty(Directory.GetFiles(System.IO.Path.GetDirectoryName(PathOf)!, "*.tmp"));
     }
