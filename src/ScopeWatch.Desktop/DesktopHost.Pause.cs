@@ -8,6 +8,8 @@ namespace ScopeWatch.Desktop;
 public sealed partial class DesktopHost
 {
     private PauseOverlay? _overlay;
+    // The key or click that opened the overlay is not also taken as a choice in it.
+    private bool _overlayJustOpened;
 
     /// <summary>True while the pause overlay is up and the loop is held.</summary>
     internal bool paused => _pause.paused;
@@ -56,12 +58,18 @@ public sealed partial class DesktopHost
         _input.Cancel(_loop);
         _input.ResetCursor();
         overlay.Reset();
+        _overlayJustOpened = true;
         PauseAudio(true);
     }
 
     private PauseChoice? PauseFrame()
     {
-        var choice = overlay.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_overlayJustOpened)
+        {
+            _overlayJustOpened = false;
+            return PauseChoice.None;
+        }
+        var choice = overlay.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Input.DesktopInput.Pressed(_settings, Settings.KeyActions.Pause));
         switch (choice)
         {
             case PauseChoice.Resume:

@@ -35,6 +35,9 @@ public sealed unsafe partial class DesktopHost
     /// <summary>Tests: called once per host frame, before the frame runs, with the number of frames run so far.</summary>
     internal Action<DesktopHost, int>? beforeFrame;
 
+    /// <summary>Tests: false leaves the window's real focus and minimised state unread (the test stands in for them).</summary>
+    internal bool watchWindowState = true;
+
     /// <summary>Frames the loop actually ran (a paused frame runs none).</summary>
     internal int loopFrames { get; private set; }
 
@@ -102,8 +105,8 @@ public sealed unsafe partial class DesktopHost
                 ApplyFrameRate();
                 ApplySettings();
                 HandleWindowKeys();
-                var nowFocused = Raylib.IsWindowFocused();
-                var nowMin = Raylib.IsWindowMinimized();
+                var nowFocused = !watchWindowState || Raylib.IsWindowFocused();
+                var nowMin = watchWindowState && Raylib.IsWindowMinimized();
                 if (nowFocused != focused || nowMin != minimised)
                 {
                     focused = nowFocused;

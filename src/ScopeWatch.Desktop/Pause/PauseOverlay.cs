@@ -8,7 +8,8 @@ namespace ScopeWatch.Desktop.Pause;
 /// <summary>
 /// The pause overlay, drawn by the desktop layer over the frozen picture: Resume, Restart level,
 /// Settings and Quit, and a settings page of sliders and toggles. Mouse: hover, click, drag a
-/// slider. Keys: Up/Down choose, Left/Right change, Enter/Space press, Esc goes back or resumes.
+/// slider. Keys: Up/Down choose, Left/Right change, Enter/Space press, Esc (and the pause key) go
+/// back or resume.
 /// </summary>
 internal sealed class PauseOverlay
 {
@@ -78,7 +79,7 @@ internal sealed class PauseOverlay
     public void Reset() => Show(_main);
 
     /// <summary>Takes this frame's mouse and keys; answers what the player chose.</summary>
-    public PauseChoice Update(int windowWidth, int windowHeight)
+    public PauseChoice Update(int windowWidth, int windowHeight, bool pauseKey = false)
     {
         _choice = PauseChoice.None;
         var mouse = Raylib.GetMousePosition();
@@ -109,7 +110,7 @@ internal sealed class PauseOverlay
         if (Raylib.IsKeyPressed(KeyboardKey.Right)) _page[_selected].Nudge(1);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
             _page[_selected].Activate();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || pauseKey)
         {
             if (onSettingsPage) Show(_main);
             else _choice = PauseChoice.Resume;

@@ -44,7 +44,7 @@ public sealed class PauseTests : IDisposable
     public void Pausing_holds_the_loop_and_tells_the_game_then_resuming_runs_it_again(string cause)
     {
         var (loop, witness) = Scene();
-        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 60, FixedFrameSeconds = 1.0 / 60.0 });
+        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 60, FixedFrameSeconds = 1.0 / 60.0 }) { watchWindowState = false };
         var during = new List<int>();
         host.beforeFrame = (h, frame) =>
         {
@@ -76,7 +76,7 @@ public sealed class PauseTests : IDisposable
     public void Where_focus_loss_may_not_pause_it_reaches_the_game_as_plain_events_and_the_loop_runs_on()
     {
         var (loop, witness) = Scene();
-        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 30, FixedFrameSeconds = 1.0 / 60.0, PauseOnFocusLossAllowed = false });
+        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 30, FixedFrameSeconds = 1.0 / 60.0, PauseOnFocusLossAllowed = false }) { watchWindowState = false };
         host.beforeFrame = (h, frame) =>
         {
             if (frame == 5) h.OnWindowChanged(false, false);
@@ -91,7 +91,7 @@ public sealed class PauseTests : IDisposable
     public void The_screenshot_key_saves_a_timestamped_png_of_the_window_in_the_data_folder()
     {
         var (loop, _) = Scene();
-        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 12, FixedFrameSeconds = 1.0 / 60.0 });
+        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 12, FixedFrameSeconds = 1.0 / 60.0 }) { watchWindowState = false };
         host.beforeFrame = (h, frame) =>
         {
             if (frame == 5) h.RequestScreenshot();
