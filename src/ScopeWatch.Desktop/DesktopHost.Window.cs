@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using ScopeWatch.Desktop.Input;
+using ScopeWatch.Desktop.Rendering;
 using ScopeWatch.Desktop.Settings;
 using ScopeWatch.Engine;
 
@@ -59,6 +60,7 @@ public sealed partial class DesktopHost
         _input.lookSensitivity = _settings.lookSensitivity;
         _input.invertLook = _settings.invertLook;
         _world.colourBlindSafe = _settings.colourBlindSafe;
+        ApplyMarkerColours();
         if (_settings.fullscreen != _fullscreenApplied) SetFullscreen(_settings.fullscreen);
         if (_settings.vsync != _appliedVsync)
         {
@@ -67,6 +69,17 @@ public sealed partial class DesktopHost
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         ApplyVolumes();
+    }
+
+    private void ApplyMarkerColours()
+    {
+        var overrides = _ui.colourOverrides;
+        overrides.Clear();
+        if (!_settings.colourBlindSafe) return;
+        var (murderer, victim, civilian) = _game.markers;
+        if (murderer != null) overrides[murderer] = ColourBlindPalette.MarkerMurderer;
+        if (victim != null) overrides[victim] = ColourBlindPalette.MarkerVictim;
+        if (civilian != null) overrides[civilian] = ColourBlindPalette.MarkerCivilian;
     }
 
     private void SetFullscreen(bool on)

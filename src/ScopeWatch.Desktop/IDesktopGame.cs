@@ -22,6 +22,9 @@ public interface IDesktopGame
     /// <summary>True while the window a level opens with is shown (the desktop adds a controls hint to it).</summary>
     bool startWindowShown { get; }
 
+    /// <summary>The scan's marker badges, murderer, victim and civilian (null where there is none), for the colour-blind palette.</summary>
+    (Engine.Graphic? Murderer, Engine.Graphic? Victim, Engine.Graphic? Civilian) markers { get; }
+
     /// <summary>The kind of place the current level is: "street", "park", "road", or null outside a level.</summary>
     string? placeKind { get; }
 }

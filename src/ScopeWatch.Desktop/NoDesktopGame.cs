@@ -16,4 +16,6 @@ public sealed class NoDesktopGame : IDesktopGame
     public bool startWindowShown => false;
 
     public string? placeKind => null;
+
+    public (Engine.Graphic? Murderer, Engine.Graphic? Victim, Engine.Graphic? Civilian) markers => default;
 }

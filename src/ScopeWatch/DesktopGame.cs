@@ -39,6 +39,18 @@ internal sealed class DesktopGame : IDesktopGame
 
     public bool startWindowShown => Ui?.UIWindowStart is { IsDestroyed: false } w && w.gameObject.activeInHierarchy;
 
+    public (Graphic? Murderer, Graphic? Victim, Graphic? Civilian) markers
+    {
+        get
+        {
+            var scan = Ui?.UIWindowGame?.progressOutline;
+            if (scan == null || scan.IsDestroyed) return default;
+            return (Badge(scan.iconMurderer), Badge(scan.iconVictim), Badge(scan.iconCivilian));
+        }
+    }
+
+    private static Graphic? Badge(GameObject? icon) => icon == null || icon.IsDestroyed ? null : icon.GetComponent<Image>();
+
     public string? placeKind
     {
         get
