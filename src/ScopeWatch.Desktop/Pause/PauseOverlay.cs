@@ -49,8 +49,10 @@ internal sealed class PauseOverlay
             OverlayItem.Toggle("Invert vertical look", () => settings.invertLook, v => Change(() => settings.invertLook = v)),
             OverlayItem.Toggle("Fullscreen", () => settings.fullscreen, v => Change(() => settings.fullscreen = v)),
             OverlayItem.Toggle("Vsync", () => settings.vsync, v => Change(() => settings.vsync = v)),
+            OverlayItem.Slider("Frame-rate cap", () => settings.frameRateCap, v => Change(() => settings.frameRateCap = v < DesktopSettings.MinFrameRate ? 0 : (int)v),
+                0, DesktopSettings.MaxFrameRate, 30, v => v < DesktopSettings.MinFrameRate ? "game" : ((int)v).ToString(CultureInfo.InvariantCulture)),
             OverlayItem.Toggle("Pause when the window loses focus", () => settings.pauseOnFocusLoss, v => Change(() => settings.pauseOnFocusLoss = v)),
-            OverlayItem.Toggle("Colour-blind-safe outlines", () => settings.colourBlindSafe, v => Change(() => settings.colourBlindSafe = v)),
+            OverlayItem.Toggle("Colour-blind-safe colours", () => settings.colourBlindSafe, v => Change(() => settings.colourBlindSafe = v)),
             OverlayItem.Button("Back", () => Show(_main)),
         };
         _page = _main;
