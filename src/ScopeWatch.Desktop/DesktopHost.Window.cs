@@ -188,7 +188,6 @@ public sealed partial class DesktopHost
     private void DrawWindowLayer(Letterbox box)
     {
         var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
         if (!_pause.paused && _game.startWindowShown)
         {
             var font = Fonts.Get(18);
@@ -211,6 +210,5 @@ public sealed partial class DesktopHost
             Raylib.DrawRectangleRounded(new Rectangle(pos.X - 12, pos.Y - 8, size.X + 24, size.Y + 16), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 180));
             Raylib.DrawTextEx(font, _notice, pos, 20, 1, Raylib_cs.Color.White);
         }
-        _ = h;
     }
 }

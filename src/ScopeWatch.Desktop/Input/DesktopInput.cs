@@ -32,9 +32,6 @@ internal sealed class DesktopInput
 
     public bool invertLook { get; set; }
 
-    /// <summary>Where finger 0 is while the button is held, in game pixels.</summary>
-    internal Vector2 finger => _finger;
-
     /// <summary>The finger position for a raw pointer position: absolute while up, moved by scaled motion while held.</summary>
     internal Vector2 FingerFor(Vector2 raw, bool held)
     {

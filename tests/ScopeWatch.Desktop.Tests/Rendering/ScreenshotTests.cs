@@ -169,15 +169,23 @@ public sealed class ScreenshotTests : IDisposable
             if (change == "hidden") last.gameObject.SetActive(false);
             else last.position += new Vector3(0.5f, 0, 0);
         };
-        var batched = 0;
-        var png = Picture.Load(Shoot(s.Loop, "changed-" + change, 90, host => batched = host.worldRenderer.batcher!.batchedLastFrame));
+        // How many renderers the batches drew on the frame before the change.
+        var batchedBefore = 0;
+        var path = Path.Combine(_dir, "changed-" + change + ".png");
+        var host = new DesktopHost(s.Loop, new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = 90, FixedFrameSeconds = 1.0 / 60.0 });
+        host.beforeFrame = (h, frames) =>
+        {
+            if (frames == 89) batchedBefore = h.worldRenderer.batcher!.batchedLastFrame;
+        };
+        Assert.Equal(0, host.Run());
+        var png = Picture.Load(path);
         var reference = Picture.Load(Shoot(Build().Loop, "still-" + change, 3));
+        Assert.True(batchedBefore >= 4, $"only {batchedBefore} renderers were merged before the change");
         Assert.True(png.Where(IsRed).Count() > 500, "the red cube vanished on the frame its batch broke");
         Assert.True(png.Where(IsBlue).Count() > 500, "the blue cube vanished on the frame its batch broke");
         var ground = reference.AtScreen(270, 120);
         var now = png.AtScreen(270, 120);
         Assert.True(Math.Abs(ground.G - now.G) < 20, $"the ground at the bottom is {now}, it was {ground}");
-        _ = batched;
     }
 
     private static (GameLoop Loop, Camera Cam, SpriteRenderer Bubble, WorldText Label, WorldText Smile) BuildFlatScene(bool vignette)
