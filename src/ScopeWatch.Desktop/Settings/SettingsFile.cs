@@ -7,8 +7,8 @@ namespace ScopeWatch.Desktop.Settings;
 /// <summary>
 /// Reads and writes <see cref="DesktopSettings"/> as JSON. A value of the wrong kind gives the
 /// default for that value; a file that is not JSON gives every default. Either way the log says
-/// what was wrong and the file is kept aside before it is written again. Values out of range are
-/// clamped. Writes replace the file atomically.
+/// what was wrong, the file is kept aside and a repaired one written in its place. Values out of
+/// range are clamped. Writes replace the file atomically.
 /// </summary>
 public static class SettingsFile
 {
@@ -46,6 +46,8 @@ public static class SettingsFile
         {
             var aside = AtomicFile.KeepAside(path);
             Log.Warning($"Settings {path}: {string.Join("; ", bad)}; the defaults are used for those" + (aside != null ? $" (the file is kept as {aside})." : "."));
+            // The values that were good are not lost with the damaged file.
+            if (aside != null) Save(path, settings);
         }
         return settings;
     }

@@ -66,7 +66,12 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("settings", StringComparison.OrdinalIgnoreCase));
         var aside = Assert.Single(Aside());
         Assert.Equal(json, File.ReadAllText(aside));
-        Assert.False(File.Exists(PathOf), what);
+        // A repaired file replaces it, and reads back without complaint.
+        Assert.True(File.Exists(PathOf), what);
+        log.Clear();
+        SettingsFile.Load(PathOf);
+        Assert.DoesNotContain(log, e => e.Level == LogLevel.Warning);
+        Assert.Single(Aside());
     }
 
     [Fact]
@@ -92,6 +97,9 @@ public sealed class SettingsFileTests : IDisposable
         var warning = Assert.Single(log, e => e.Level == LogLevel.Warning).Message;
         foreach (var named in new[] { "masterVolume", "frameRateCap", "vsync", "keyBindings.pause", "dance" }) Assert.Contains(named, warning);
         Assert.Single(Aside());
+        // The good values live on in the repaired file.
+        var again = SettingsFile.Load(PathOf);
+        Assert.Equal((true, "R", 0f), (again.invertLook, again.keyBindings[KeyActions.Rifle], again.ambienceVolume));
     }
 
     [Fact]
