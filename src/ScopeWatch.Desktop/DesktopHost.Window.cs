@@ -16,6 +16,14 @@ public sealed partial class DesktopHost
     public const string ControlsHint = "Drag: look   Click: zoom / fire   Right-click: cancel\n1: binoculars   2: rifle   Space: play   Esc: pause";
     private const double NoticeSeconds = 1.0;
 
+    /// <summary>The narrowest and the widest picture the game's layout holds (its UI scales by width and keeps the horizontal view).</summary>
+    public const float MinAspect = 9f / 21f;
+    public const float MaxAspect = 3f / 4f;
+    public const int MaxGameHeight = 1920;
+
+    private int _gameWidth;
+    private int _gameHeight;
+    private bool _sceneLoaded;
     private bool _settingsDirty;
     private bool _appliedVsync;
     private bool _fullscreenApplied;
@@ -24,6 +32,54 @@ public sealed partial class DesktopHost
 
     /// <summary>The last file the screenshot key saved (tests read it).</summary>
     internal string? lastScreenshot { get; private set; }
+
+    /// <summary>The game's resolution now (it changes only between scenes).</summary>
+    internal (int Width, int Height) gameSize => (_gameWidth, _gameHeight);
+
+    /// <summary>A player's run: its window size and settings are remembered (there is a settings file).</summary>
+    private bool playerWindow => _options.SettingsPath != null;
+
+    private void OnSceneLoaded(string name) => _sceneLoaded = true;
+
+    /// <summary>
+    /// The game's resolution for a window: the window's own shape, kept between
+    /// <see cref="MinAspect"/> and <see cref="MaxAspect"/> (bars beyond), at most
+    /// <see cref="MaxGameHeight"/> pixels tall; the fixed one when <paramref name="fixedSize"/> is given.
+    /// </summary>
+    public static (int Width, int Height) GameSizeFor(int windowWidth, int windowHeight, (int Width, int Height)? fixedSize)
+    {
+        if (fixedSize is { } f || windowWidth <= 0 || windowHeight <= 0) return fixedSize ?? (DesktopSettings.DefaultWidth, DesktopSettings.DefaultHeight);
+        var aspect = Math.Clamp(windowWidth / (float)windowHeight, MinAspect, MaxAspect);
+        float w = windowWidth, h = windowHeight;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        if (h > MaxGameHeight)
+        {
+            w *= MaxGameHeight / h;
+            h = MaxGameHeight;
+        }
+        return (Math.Max(1, (int)MathF.Round(w)), Math.Max(1, (int)MathF.Round(h)));
+    }
+
+    /// <summary>
+    /// Sets the game's resolution for the window as it is now. Called when a scene has just been
+    /// built, before its first frame, so the camera and the canvas fit themselves to it as they start.
+    /// </summary>
+    private void FitGameToWindow()
+    {
+        // A player's window follows its shape unless the setting says not to; picture runs, tests and
+        // benchmarks (no settings file) keep the resolution asked for.
+        var keep = _settings.keepLetterbox || !playerWindow || _options.ScreenshotPath != null || _options.PauseScreenshotPath != null;
+        var (w, h) = GameSizeFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), keep ? (_options.Width, _options.Height) : null);
+        if (w == _gameWidth && h == _gameHeight) return;
+        _gameWidth = w;
+        _gameHeight = h;
+        _loop.screenWidth = w;
+        _loop.screenHeight = h;
+        Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
 
     private void OpenWindowState()
     {
@@ -192,7 +248,7 @@ public sealed partial class DesktopHost
         {
             var font = Fonts.Get(18);
             var size = Raylib.MeasureTextEx(font, ControlsHint, 18, 1);
-            var bottom = box.OffsetY + _options.Height * box.Scale;
+            var bottom = box.OffsetY + _gameHeight * box.Scale;
             var pos = new Vector2((w - size.X) / 2, bottom - size.Y - 16);
             Raylib.DrawRectangleRounded(new Rectangle(pos.X - 10, pos.Y - 6, size.X + 20, size.Y + 12), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 150));
             Raylib.DrawTextEx(font, ControlsHint, pos, 18, 1, new Raylib_cs.Color(235, 240, 248, 255));

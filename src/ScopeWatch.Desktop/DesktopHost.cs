@@ -12,8 +12,8 @@ using ScopeWatch.Engine;
 namespace ScopeWatch.Desktop;
 
 /// <summary>
-/// Runs the loop in a resizable desktop window: real time, drawing at the game's own resolution
-/// letterboxed into the window, mouse, keys and touch input, focus and minimise events, the pause
+/// Runs the loop in a resizable desktop window: real time, drawing at the game's resolution (which
+/// follows the window's shape from one scene to the next) letterboxed into the window, mouse, keys and touch input, focus and minimise events, the pause
 /// overlay, window keys and sound.
 /// </summary>
 public sealed unsafe partial class DesktopHost
@@ -68,7 +68,7 @@ public sealed unsafe partial class DesktopHost
         if (_settings.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // A player's window opens at the size it had last time.
-        var remembered = _options.SettingsPath != null;
+        var remembered = playerWindow;
         Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -77,10 +77,14 @@ public sealed unsafe partial class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
-        _loop.screenWidth = _options.Width;
-        _loop.screenHeight = _options.Height;
-        _target = Raylib.LoadRenderTexture(_options.Width, _options.Height);
+        _gameWidth = _options.Width;
+        _gameHeight = _options.Height;
+        _loop.screenWidth = _gameWidth;
+        _loop.screenHeight = _gameHeight;
+        _target = Raylib.LoadRenderTexture(_gameWidth, _gameHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        FitGameToWindow();
         _loop.onDraw = DrawGame;
         OpenWindowState();
         OpenAudio();
@@ -115,7 +119,12 @@ public sealed unsafe partial class DesktopHost
                 }
                 if (!_pause.paused && DesktopInput.Pressed(_settings, KeyActions.Pause)) OpenPause();
 
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
+                if (_sceneLoaded)
+                {
+                    _sceneLoaded = false;
+                    FitGameToWindow();
+                }
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
                 var now = clock.Elapsed.TotalSeconds;
                 if (_pause.paused)
                 {
@@ -156,6 +165,7 @@ public sealed unsafe partial class DesktopHost
         }
         finally
         {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
             Application.NotifyQuit();
             CloseWindowState();
             CloseAudio();
@@ -180,8 +190,8 @@ public sealed unsafe partial class DesktopHost
     private void DrawGame()
     {
         Raylib.BeginTextureMode(_target);
-        _world.Draw(_loop, _options.Width, _options.Height);
-        _ui.Draw(_loop, _options.Width, _options.Height);
+        _world.Draw(_loop, _gameWidth, _gameHeight);
+        _ui.Draw(_loop, _gameWidth, _gameHeight);
         Raylib.EndTextureMode();
     }
 
@@ -190,8 +200,8 @@ public sealed unsafe partial class DesktopHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var src = new Rectangle(0, 0, _options.Width, -_options.Height);
-        var dst = new Rectangle(box.OffsetX, box.OffsetY, _options.Width * box.Scale, _options.Height * box.Scale);
+        var src = new Rectangle(0, 0, _gameWidth, -_gameHeight);
+        var dst = new Rectangle(box.OffsetX, box.OffsetY, _gameWidth * box.Scale, _gameHeight * box.Scale);
         // The game's picture is opaque: copy it without blending, so translucent UI does not
         // come out darker against the window's black bars.
         Rlgl.DrawRenderBatchActive();

@@ -48,6 +48,7 @@ internal sealed class PauseOverlay
                 DesktopSettings.MinSensitivity, DesktopSettings.MaxSensitivity, 0.05f, v => v.ToString("0.00", CultureInfo.InvariantCulture) + "x"),
             OverlayItem.Toggle("Invert vertical look", () => settings.invertLook, v => Change(() => settings.invertLook = v)),
             OverlayItem.Toggle("Fullscreen", () => settings.fullscreen, v => Change(() => settings.fullscreen = v)),
+            OverlayItem.Toggle("Keep the 9:16 picture", () => settings.keepLetterbox, v => Change(() => settings.keepLetterbox = v)),
             OverlayItem.Toggle("Vsync", () => settings.vsync, v => Change(() => settings.vsync = v)),
             OverlayItem.Slider("Frame-rate cap", () => settings.frameRateCap, v => Change(() => settings.frameRateCap = v < DesktopSettings.MinFrameRate ? 0 : (int)v),
                 0, DesktopSettings.MaxFrameRate, 30, v => v < DesktopSettings.MinFrameRate ? "game" : ((int)v).ToString(CultureInfo.InvariantCulture)),

@@ -46,6 +46,9 @@ public sealed class DesktopSettings
     /// <summary>Open the pause overlay when the window loses focus or is minimised.</summary>
     public bool pauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>Keep the game's own 9:16 picture with bars instead of following the window's shape.</summary>
+    public bool keepLetterbox { get; set; }
+
     /// <summary>Draw outlines and markers in colours that stay apart under red-green colour blindness.</summary>
     public bool colourBlindSafe { get; set; }
 

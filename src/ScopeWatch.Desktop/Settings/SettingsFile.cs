@@ -82,6 +82,7 @@ public static class SettingsFile
         s.frameRateCap = Whole(root, "frameRateCap", s.frameRateCap, bad);
         s.vsync = Flag(root, "vsync", s.vsync, bad);
         s.pauseOnFocusLoss = Flag(root, "pauseOnFocusLoss", s.pauseOnFocusLoss, bad);
+        s.keepLetterbox = Flag(root, "keepLetterbox", s.keepLetterbox, bad);
         s.colourBlindSafe = Flag(root, "colourBlindSafe", s.colourBlindSafe, bad);
         if (root["keyBindings"] is { } node)
         {
