@@ -130,6 +130,7 @@ public sealed unsafe partial class DesktopHost
                 {
                     // The loop is held: no frame runs, the game's clock does not move.
                     last = now;
+                    _input.Idle();
                     PresentPaused(box);
                     frames++;
                     if (_options.PauseScreenshotPath != null)
@@ -169,6 +170,7 @@ public sealed unsafe partial class DesktopHost
             Application.NotifyQuit();
             CloseWindowState();
             CloseAudio();
+            _input.Close();
             _loop.onDraw = null;
             _world.Unload();
             _ui.Unload();

@@ -7,7 +7,8 @@ namespace ScopeWatch.Desktop.Input;
 
 /// <summary>
 /// Turns the mouse, the keys and the window's touch points into the touches of the next frame.
-/// The left button is finger 0: a click let go before the frame saw it still begins and ends, and
+/// The left button is finger 0: a click let go before the frame saw it (heard on X11 through
+/// <see cref="X11ButtonEvents"/>) still begins and ends, and
 /// while it is held the finger follows the mouse's motion (scaled by the look sensitivity, y
 /// inverted on request) also past the window's edge. The right or middle button cancels a zoom;
 /// the bound keys press the HUD's item buttons and the shown window's main button. Where the
@@ -27,6 +28,12 @@ internal sealed class DesktopInput
     private Vector2 _finger;
     private Vector2 _lastRaw;
     private MouseCursor _cursor = MouseCursor.Default;
+    private X11ButtonEvents? _x11;
+    private Action<bool>? _onX11Button;
+    private bool _windowDown;
+    private bool _xOpen;
+    private bool _xSeenByWindow;
+    private bool _quickClick;
 
     public float lookSensitivity { get; set; } = 1f;
 
@@ -55,8 +62,9 @@ internal sealed class DesktopInput
         loop.input.pointerPosition = raw;
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var quick = QuickClickSinceLastFrame(down || pressed) && Raylib.IsCursorOnScreen();
         var pos = FingerFor(raw, _mouse.isDown && !pressed);
-        if (_mouse.Update(down, pressed, pos, focused) is { } mouse)
+        if (_mouse.Update(down, pressed || quick, pos, focused) is { } mouse)
             loop.input.AddTouch(mouse);
 
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
@@ -73,6 +81,49 @@ internal sealed class DesktopInput
         if (Pressed(settings, KeyActions.Rifle)) game.PressItemButton(2);
         if (Pressed(settings, KeyActions.Confirm) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) game.PressMainButton();
         UpdateCursor(raw);
+    }
+
+    /// <summary>
+    /// True when the display's own event stream holds a press and its release that the window never
+    /// showed as held (both fell between two of its frames). <paramref name="windowDown"/>: the
+    /// window shows the button held or pressed this frame.
+    /// </summary>
+    internal bool QuickClickSinceLastFrame(bool windowDown)
+    {
+        _x11 ??= X11ButtonEvents.Open();
+        _onX11Button ??= OnX11Button;
+        _windowDown = windowDown;
+        _x11.Drain(_onX11Button);
+        if (_xOpen) _xSeenByWindow |= windowDown;
+        var quick = _quickClick;
+        _quickClick = false;
+        return quick;
+    }
+
+    private void OnX11Button(bool press)
+    {
+        if (press)
+        {
+            _xOpen = true;
+            _xSeenByWindow = _windowDown;
+            return;
+        }
+        if (_xOpen && !_xSeenByWindow && !_windowDown) _quickClick = true;
+        _xOpen = false;
+    }
+
+    /// <summary>A frame the game does not run (paused): clicks meant for the overlay are not kept for the game.</summary>
+    public void Idle()
+    {
+        QuickClickSinceLastFrame(true);
+        _xOpen = false;
+    }
+
+    /// <summary>Closes the display connection (the window is closing).</summary>
+    public void Close()
+    {
+        _x11?.Dispose();
+        _x11 = null;
     }
 
     internal static bool Pressed(DesktopSettings settings, string action)
