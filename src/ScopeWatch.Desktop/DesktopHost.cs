@@ -3,33 +3,50 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using ScopeWatch.Desktop.Input;
+using ScopeWatch.Desktop.Pause;
 using ScopeWatch.Desktop.Rendering;
+using ScopeWatch.Desktop.Settings;
 using ScopeWatch.Desktop.UI;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch.Desktop;
 
 /// <summary>
-/// Runs the loop in a resizable desktop window: real time, drawing at the game's own resolution
-/// letterboxed into the window, mouse and touch input, focus and minimise events.
+/// Runs the loop in a resizable desktop window: real time, drawing at the game's resolution (which
+/// follows the window's shape from one scene to the next) letterboxed into the window, mouse, keys and touch input, focus and minimise events, the pause
+/// overlay, window keys and sound.
 /// </summary>
-public sealed unsafe class DesktopHost
+public sealed unsafe partial class DesktopHost
 {
     private readonly GameLoop _loop;
     private readonly DesktopOptions _options;
     private readonly WorldRenderer _world = new();
     private readonly UiRenderer _ui = new();
     private readonly DesktopInput _input = new();
+    private readonly DesktopSettings _settings;
+    private readonly IDesktopGame _game;
+    private readonly PauseController _pause = new();
     private RenderTexture2D _target;
     private int _appliedFps = int.MinValue;
 
     /// <summary>The 3D renderer (tests and benchmarks read its counters).</summary>
     internal WorldRenderer worldRenderer => _world;
 
+    /// <summary>Tests: called once per host frame, before the frame runs, with the number of frames run so far.</summary>
+    internal Action<DesktopHost, int>? beforeFrame;
+
+    /// <summary>Tests: false leaves the window's real focus and minimised state unread (the test stands in for them).</summary>
+    internal bool watchWindowState = true;
+
+    /// <summary>Frames the loop actually ran (a paused frame runs none).</summary>
+    internal int loopFrames { get; private set; }
+
     public DesktopHost(GameLoop loop, DesktopOptions options)
     {
         _loop = loop;
         _options = options;
+        _settings = options.Settings ?? new DesktopSettings();
+        _game = options.Game ?? NoDesktopGame.Instance;
     }
 
     /// <summary>Whether a window can be opened here (a display is set).</summary>
@@ -47,8 +64,12 @@ public sealed unsafe class DesktopHost
             return 1;
         }
         Raylib.SetTraceLogCallback(&OnRaylibLog);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_settings.vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // A player's window opens at the size it had last time.
+        var remembered = playerWindow;
+        Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
@@ -56,12 +77,18 @@ public sealed unsafe class DesktopHost
         }
         Icon.GameIcon.ApplyToWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
-        _loop.screenWidth = _options.Width;
-        _loop.screenHeight = _options.Height;
-        _target = Raylib.LoadRenderTexture(_options.Width, _options.Height);
+        Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
+        _gameWidth = _options.Width;
+        _gameHeight = _options.Height;
+        _loop.screenWidth = _gameWidth;
+        _loop.screenHeight = _gameHeight;
+        _target = Raylib.LoadRenderTexture(_gameWidth, _gameHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        FitGameToWindow();
         _loop.onDraw = DrawGame;
+        OpenWindowState();
+        OpenAudio();
 
         var exitCode = 0;
         var clock = Stopwatch.StartNew();
@@ -73,39 +100,64 @@ public sealed unsafe class DesktopHost
         {
             while (true)
             {
+                // Closing the window leaves through the normal quit path below.
                 if (Raylib.WindowShouldClose()) break;
                 if (_loop.quitRequested) break;
                 if (_options.MaxFrames is { } mf && frames >= mf) break;
                 if (_options.MaxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms) break;
+                beforeFrame?.Invoke(this, frames);
 
                 ApplyFrameRate();
-                var nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused) { focused = nowFocused; Application.NotifyFocus(focused); }
-                var nowMin = Raylib.IsWindowMinimized();
-                if (nowMin != minimised) { minimised = nowMin; Application.NotifyPause(minimised); }
+                ApplySettings();
+                HandleWindowKeys();
+                var nowFocused = !watchWindowState || Raylib.IsWindowFocused();
+                var nowMin = watchWindowState && Raylib.IsWindowMinimized();
+                if (nowFocused != focused || nowMin != minimised)
+                {
+                    focused = nowFocused;
+                    minimised = nowMin;
+                    OnWindowChanged(focused, minimised);
+                }
+                if (!_pause.paused && DesktopInput.Pressed(_settings, KeyActions.Pause)) OpenPause();
 
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.Width, _options.Height);
-                _input.Poll(_loop, box, focused);
-
+                if (_sceneLoaded)
+                {
+                    _sceneLoaded = false;
+                    FitGameToWindow();
+                }
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
                 var now = clock.Elapsed.TotalSeconds;
+                if (_pause.paused)
+                {
+                    // The loop is held: no frame runs, the game's clock does not move.
+                    last = now;
+                    _input.Idle();
+                    PresentPaused(box);
+                    frames++;
+                    if (_options.PauseScreenshotPath != null)
+                    {
+                        exitCode = _capturedPauseShot ? 0 : 1;
+                        break;
+                    }
+                    if (PauseFrame() is { } choice && choice == PauseChoice.Quit) break;
+                    continue;
+                }
+
+                _input.Poll(_loop, box, focused, _game, _settings);
                 var dt = _options.FixedFrameSeconds ?? (now - last);
                 last = now;
                 _loop.RunFrame(dt);
                 frames++;
+                loopFrames++;
+                UpdateAudio();
 
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                var src = new Rectangle(0, 0, _options.Width, -_options.Height);
-                var dst = new Rectangle(box.OffsetX, box.OffsetY, _options.Width * box.Scale, _options.Height * box.Scale);
-                // The game's picture is opaque: copy it without blending, so translucent UI does not
-                // come out darker against the window's black bars.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                Raylib.EndDrawing();
+                Present(box);
 
+                if (_options.PauseScreenshotPath != null && frames >= _options.ScreenshotFrame)
+                {
+                    OpenPause();
+                    _captureTo = _options.PauseScreenshotPath;
+                }
                 if (_options.ScreenshotPath != null && frames >= _options.ScreenshotFrame)
                 {
                     exitCode = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
@@ -115,7 +167,11 @@ public sealed unsafe class DesktopHost
         }
         finally
         {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
             Application.NotifyQuit();
+            CloseWindowState();
+            CloseAudio();
+            _input.Close();
             _loop.onDraw = null;
             _world.Unload();
             _ui.Unload();
@@ -128,7 +184,7 @@ public sealed unsafe class DesktopHost
 
     private void ApplyFrameRate()
     {
-        var fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        var fps = _settings.frameRateCap > 0 ? _settings.frameRateCap : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(fps);
@@ -137,9 +193,29 @@ public sealed unsafe class DesktopHost
     private void DrawGame()
     {
         Raylib.BeginTextureMode(_target);
-        _world.Draw(_loop, _options.Width, _options.Height);
-        _ui.Draw(_loop, _options.Width, _options.Height);
+        _world.Draw(_loop, _gameWidth, _gameHeight);
+        _ui.Draw(_loop, _gameWidth, _gameHeight);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Shows the game's picture letterboxed into the window, then what the desktop draws over it.</summary>
+    private void Present(Letterbox box, Action? over = null)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var src = new Rectangle(0, 0, _gameWidth, -_gameHeight);
+        var dst = new Rectangle(box.OffsetX, box.OffsetY, _gameWidth * box.Scale, _gameHeight * box.Scale);
+        // The game's picture is opaque: copy it without blending, so translucent UI does not
+        // come out darker against the window's black bars.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        over?.Invoke();
+        DrawWindowLayer(box);
+        CaptureIfRequested();
+        Raylib.EndDrawing();
     }
 
     private bool SaveScreenshot(string path)

@@ -17,6 +17,8 @@ internal static class CommandLine
     private static readonly Option<string?> s_screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of frame --at-frame to FILE and exit." };
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
+    private static readonly Option<string?> s_exportSounds = new("--export-sounds") { HelpName = "DIR", Description = "Write every synthesised sound to DIR as a 16-bit WAV file and exit." };
+    private static readonly Option<string?> s_pauseScreenshot = new("--pause-screenshot") { HelpName = "FILE", Description = "Open the pause menu at frame --at-frame, save a PNG of the window to FILE and exit." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
     private static readonly Option<string?> s_writeIcons = new("--write-icons") { HelpName = "DIR", Description = "Write the game's icon as PNG files (16 to 256 px) into DIR and exit." };
 
@@ -27,6 +29,8 @@ internal static class CommandLine
             s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
         };
         root.Options.Add(s_writeIcons);
+        root.Options.Add(s_exportSounds);
+        root.Options.Add(s_pauseScreenshot);
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
@@ -66,6 +70,20 @@ internal static class CommandLine
                 r.AddError("--screenshot: the file name must end in .png.");
             else if (UpFrontChecks.WhyNotWritable(UpFrontChecks.ScreenshotFolder(v)) is { } why)
                 r.AddError($"--screenshot: cannot save into '{UpFrontChecks.ScreenshotFolder(v)}': {why}.");
+        });
+        s_exportSounds.Validators.Add(r =>
+        {
+            var v = Value(r, s_exportSounds);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || File.Exists(v))
+                r.AddError("--export-sounds needs a directory path.");
+        });
+        s_pauseScreenshot.Validators.Add(r =>
+        {
+            var v = Value(r, s_pauseScreenshot);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Directory.Exists(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--pause-screenshot needs a file path ending in .png.");
         });
         return root;
     }
@@ -123,5 +141,7 @@ internal static class CommandLine
         ResetProgress = r.GetValue(s_resetProgress),
         Autoplay = r.GetValue(s_autoplay),
         WriteIcons = r.GetValue(s_writeIcons),
+        ExportSounds = r.GetValue(s_exportSounds),
+        PauseScreenshot = r.GetValue(s_pauseScreenshot),
     };
 }

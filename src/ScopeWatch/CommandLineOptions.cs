@@ -16,4 +16,6 @@ internal sealed record CommandLineOptions
     public bool ResetProgress { get; init; }
     public bool Autoplay { get; init; }
     public string? WriteIcons { get; init; }
+    public string? ExportSounds { get; init; }
+    public string? PauseScreenshot { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using ScopeWatch.Content;
 using ScopeWatch.Desktop;
 using ScopeWatch.Desktop.Icon;
+using ScopeWatch.Desktop.Settings;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch;
@@ -30,12 +31,47 @@ public static class Program
         }
         var options = CommandLine.Read(parsed);
         if (options.WriteIcons != null) return WriteIcons(options.WriteIcons);
-        if (options.Headless && options.Screenshot != null)
+        if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
+        if (options.Headless && (options.Screenshot != null || options.PauseScreenshot != null))
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
             return ExitUsage;
         }
         return Run(options);
+    }
+
+    public const int ExitCrash = 70;
+
+    /// <summary>Writes the crash log and tells the player where it is; answers the exit code.</summary>
+    internal static int ReportCrash(Exception ex)
+    {
+        Log.Error("Unhandled error: " + ex);
+        Log.CloseFile();
+        var path = CrashLog.Write(ex, Path.Combine(DataDirectory.Resolve(), Log.DefaultFileName));
+        Console.Error.WriteLine(path != null
+            ? $"ScopeWatch stopped because of an error. Your saves are kept. Details are in {path}"
+            : "ScopeWatch stopped because of an error. Your saves are kept.");
+        return ExitCrash;
+    }
+
+    private static void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception ex) ReportCrash(ex);
+    }
+
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var files = ScopeWatch.Desktop.Audio.WavFile.ExportAll(folder);
+            Console.Out.WriteLine($"sounds={files.Count} dir={Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --export-sounds: cannot write to '{folder}': {ex.Message}");
+            return 1;
+        }
     }
 
     internal static int Run(CommandLineOptions options)
@@ -99,12 +135,18 @@ public static class Program
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         if (options.Autoplay) AutoplayBot.Attach();
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
             return options.Headless ? RunHeadless(loop, options) : RunDesktop(loop, options);
         }
+        catch (Exception ex)
+        {
+            return ReportCrash(ex);
+        }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
             Log.CloseFile();
         }
     }
@@ -123,16 +165,27 @@ public static class Program
 
     private static int RunDesktop(GameLoop loop, CommandLineOptions options)
     {
+        // Picture runs are the same on every machine: they neither read nor write the player's settings.
+        var pictureRun = options.Screenshot != null || options.PauseScreenshot != null;
+        var settingsPath = pictureRun ? null : UserFolders.SettingsPath;
+        var settings = settingsPath != null ? SettingsFile.Load(settingsPath) : new DesktopSettings();
+        var game = new DesktopGame();
         var desktop = new DesktopHost(loop, new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             Title = AppVersion.Title,
+            Settings = settings,
+            SettingsPath = settingsPath,
+            Game = game,
+            Sounds = new Sound.GameSoundObserver(game),
+            PauseOnFocusLossAllowed = !options.Autoplay && !pictureRun,
+            PauseScreenshotPath = options.PauseScreenshot,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrame = options.AtFrame,
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
-            FixedFrameSeconds = options.Screenshot != null ? 1.0 / 60.0 : null,
+            FixedFrameSeconds = pictureRun ? 1.0 / 60.0 : null,
         });
         return desktop.Run();
     }

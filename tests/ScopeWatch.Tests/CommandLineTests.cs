@@ -82,4 +82,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("--screenshot", stderr);
     }
+
+    [Fact]
+    public void Export_sounds_writes_every_sound_as_a_16_bit_wav_and_exits()
+    {
+        var folder = Path.Combine(_dataDir, "sounds");
+        var (code, stdout, _) = Run("--export-sounds", folder);
+        Assert.Equal(0, code);
+        Assert.Contains("sounds=17", stdout);
+        var files = Directory.GetFiles(folder, "*.wav");
+        Assert.Equal(17, files.Length);
+        Assert.Contains(Path.Combine(folder, "shot.wav"), files);
+        var (samples, rate) = ScopeWatch.Desktop.Audio.WavFile.Decode(File.ReadAllBytes(Path.Combine(folder, "shot.wav")));
+        Assert.Equal(44100, rate);
+        Assert.NotEmpty(samples);
+    }
 }

@@ -82,8 +82,21 @@ internal sealed class StaticBatcher
     /// <summary>Looks at every renderer drawn this frame; call <see cref="EndScan"/> after the last one.</summary>
     public void BeginScan() => _frame++;
 
-    /// <summary>True when <paramref name="r"/> is drawn by a batch this frame.</summary>
-    public bool Scan(MeshRenderer r, in Matrix4x4 matrix)
+    /// <summary>
+    /// True when <paramref name="r"/> belongs to a live batch. The batch may still be dissolved later
+    /// in the same scan (another member changes, or is not drawn at all): the caller keeps
+    /// <paramref name="batch"/> and draws the renderer on its own when the batch is dead after
+    /// <see cref="EndScan"/>.
+    /// </summary>
+    public bool Scan(MeshRenderer r, in Matrix4x4 matrix, out Batch? batch)
+    {
+        batch = null;
+        if (!Scan(r, matrix)) return false;
+        batch = _tracks[r].batch;
+        return batch != null;
+    }
+
+    private bool Scan(MeshRenderer r, in Matrix4x4 matrix)
     {
         if (!enabled) return false;
         var mesh = r.sharedMesh;

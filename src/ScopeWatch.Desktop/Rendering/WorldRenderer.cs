@@ -48,6 +48,7 @@ internal sealed unsafe class WorldRenderer
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly List<Transparent> _transparent = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Matrix, StaticBatcher.Batch Batch)> _inBatches = new();
     private readonly List<Renderer> _outlined = new();
     private readonly Comparison<Transparent> _farFirst = static (a, b) =>
     {
@@ -76,6 +77,9 @@ internal sealed unsafe class WorldRenderer
     public int culled { get; private set; }
 
     public StaticBatcher? batcher => _batcher;
+
+    /// <summary>Draw outlines in colours that stay apart from the scenery under red-green colour blindness.</summary>
+    public bool colourBlindSafe { get; set; }
 
     /// <summary>Merge still scenery into batches (on by default; off draws every renderer on its own).</summary>
     public bool mergeStillScenery { get; set; } = true;
@@ -180,6 +184,7 @@ internal sealed unsafe class WorldRenderer
     private void DrawOpaque(RenderWorld world, Vector3 camPos)
     {
         _transparent.Clear();
+        _inBatches.Clear();
         var batcher = _batcher!;
         batcher.enabled = mergeStillScenery;
         batcher.BeginScan();
@@ -192,7 +197,11 @@ internal sealed unsafe class WorldRenderer
                 case MeshRenderer mr:
                 {
                     var m = mr.transform.localToWorldMatrix;
-                    if (batcher.Scan(mr, m)) continue;
+                    if (batcher.Scan(mr, m, out var batch))
+                    {
+                        _inBatches.Add((mr, m, batch!));
+                        continue;
+                    }
                     DrawMeshRenderer(mr, m, camPos);
                     break;
                 }
@@ -215,6 +224,10 @@ internal sealed unsafe class WorldRenderer
             }
         }
         batcher.EndScan();
+
+        // Members of a batch that broke later in the scan are drawn on their own this frame.
+        foreach (var (mr, m, batch) in _inBatches)
+            if (batch.dead) DrawMeshRenderer(mr, m, camPos);
 
         foreach (var batch in batcher.batches)
         {
@@ -297,7 +310,7 @@ internal sealed unsafe class WorldRenderer
             var mode = outline.OutlineMode;
             var hull = mode != OutlineMode.SilhouetteOnly && outline.OutlineWidth > 0f;
             var fill = mode is OutlineMode.SilhouetteOnly or OutlineMode.OutlineAndSilhouette;
-            _outlineMaterial.Maps[0].Color = RlColors.Of(outline.OutlineColor);
+            _outlineMaterial.Maps[0].Color = RlColors.Of(colourBlindSafe ? ColourBlindPalette.Outline(outline.OutlineColor) : outline.OutlineColor);
             foreach (var r in _outlined)
             {
                 if (r is not (MeshRenderer or SkinnedMeshRenderer) || !r.isVisible) continue;

@@ -22,9 +22,13 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<TextGraphic, UiTextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextGraphic> _stale = new();
     private readonly List<int> _maskStack = new();
+    private readonly Dictionary<Graphic, EColor> _colourOverrides = new(ReferenceEqualityComparer.Instance);
     private int _width;
     private int _height;
     private int _frame;
+
+    /// <summary>Images drawn in another colour (their own alpha kept), as the colour-blind palette asks; the game does not see it.</summary>
+    public Dictionary<Graphic, EColor> colourOverrides => _colourOverrides;
 
     public void Draw(GameLoop loop, int width, int height)
     {
@@ -151,6 +155,8 @@ internal sealed unsafe class UiRenderer
     {
         var color = asMask ? EColor.white : image.drawColor;
         if (color.a <= 0f) return;
+        if (!asMask && _colourOverrides.Count > 0 && _colourOverrides.TryGetValue(image, out var instead))
+            color = new EColor(instead.r, instead.g, instead.b, color.a);
         image.BuildMesh(_mesh);
         if (_mesh.Count == 0) return;
         var m = image.transform.localToWorldMatrix;

@@ -1,3 +1,5 @@
+using ScopeWatch.Engine;
+
 namespace ScopeWatch.Game;
 
 /// <summary>
@@ -12,6 +14,8 @@ public class UIWindow : BaseGameObject
     /// <summary>Applied after <see cref="IsOnPausedGame"/>: with both set the game plays.</summary>
     public bool IsOnPlayGame;
     public bool IsNotClosed;
+    /// <summary>The button a keyboard's confirm key presses while this window is shown; none when null.</summary>
+    public Button? mainButton;
 
     /// <summary>Shows the window and applies its status flags; does nothing until every scene singleton exists.</summary>
     public virtual void Open()

@@ -140,6 +140,54 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(before.MeanDifference(after) < 1.0, $"mean difference {before.MeanDifference(after):F2}");
     }
 
+    /// <summary>At frame <see cref="AtFrame"/>, runs <see cref="Act"/> once (during that frame's Update).</summary>
+    private sealed class OnFrame : Behaviour
+    {
+        public int AtFrame;
+        public Action? Act;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == AtFrame) Act?.Invoke();
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData("hidden")]
+    [InlineData("moved")]
+    public void Merged_scenery_stays_drawn_on_the_frame_one_of_its_members_changes(string change)
+    {
+        // The batch holds the ground, the cubes and the probes. On the shot frame the last member in
+        // drawing order changes: the others must still be on screen that very frame.
+        var s = Build();
+        var last = s.Outlined;
+        var trigger = new GameObject("Trigger").AddComponent<OnFrame>();
+        trigger.AtFrame = 90;
+        trigger.Act = () =>
+        {
+            if (change == "hidden") last.gameObject.SetActive(false);
+            else last.position += new Vector3(0.5f, 0, 0);
+        };
+        // How many renderers the batches drew on the frame before the change.
+        var batchedBefore = 0;
+        var path = Path.Combine(_dir, "changed-" + change + ".png");
+        var host = new DesktopHost(s.Loop, new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = 90, FixedFrameSeconds = 1.0 / 60.0 });
+        host.beforeFrame = (h, frames) =>
+        {
+            if (frames == 89) batchedBefore = h.worldRenderer.batcher!.batchedLastFrame;
+        };
+        Assert.Equal(0, host.Run());
+        var png = Picture.Load(path);
+        var reference = Picture.Load(Shoot(Build().Loop, "still-" + change, 3));
+        Assert.True(batchedBefore >= 4, $"only {batchedBefore} renderers were merged before the change");
+        Assert.True(png.Where(IsRed).Count() > 500, "the red cube vanished on the frame its batch broke");
+        Assert.True(png.Where(IsBlue).Count() > 500, "the blue cube vanished on the frame its batch broke");
+        var ground = reference.AtScreen(270, 120);
+        var now = png.AtScreen(270, 120);
+        Assert.True(Math.Abs(ground.G - now.G) < 20, $"the ground at the bottom is {now}, it was {ground}");
+    }
+
     private static (GameLoop Loop, Camera Cam, SpriteRenderer Bubble, WorldText Label, WorldText Smile) BuildFlatScene(bool vignette)
     {
         var loop = new GameLoop();

@@ -25,6 +25,21 @@ public class PointerTouchTrackerTests
     }
 
     [Fact]
+    public void A_press_let_go_before_the_frame_sampled_it_begins_and_ends_on_the_next_frame()
+    {
+        var tracker = new PointerTouchTracker();
+        var began = tracker.Update(false, pressedSinceLastFrame: true, new Vector2(30, 40), true)!.Value;
+        Assert.True(tracker.isDown);
+        var ended = tracker.Update(false, false, new Vector2(90, 90), true)!.Value;
+        Assert.Equal((TouchPhase.Began, new Vector2(30, 40)), (began.phase, began.position));
+        Assert.Equal((TouchPhase.Ended, new Vector2(30, 40)), (ended.phase, ended.position));
+        Assert.False(tracker.isDown);
+        Assert.Null(tracker.Update(false, false, new Vector2(90, 90), true));
+        // Unfocused, a quick press starts nothing.
+        Assert.Null(tracker.Update(false, true, new Vector2(1, 1), false));
+    }
+
+    [Fact]
     public void Moves_carry_their_delta_and_a_cancel_reports_the_last_position_held()
     {
         var tracker = new PointerTouchTracker(fingerId: 3);

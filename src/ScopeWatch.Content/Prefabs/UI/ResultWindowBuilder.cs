@@ -27,6 +27,7 @@ internal static class ResultWindowBuilder
         var restart = MakeButton(rt.transform, "ButtonRestart", new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(720, 150), "RESTART", new Color(0.86f, 0.89f, 0.95f), 64);
         var restartComponent = restart.gameObject.AddComponent<UIButtonRestart>();
         restart.onClick.AddListener(restartComponent.OnRestartLevel);
+        window.mainButton = window is UIWindowWin ? next : restart;
         return window;
     }
 }

@@ -22,6 +22,7 @@ internal static class StartWindowBuilder
         var play = MakeButton(rt.transform, "ButtonPlay", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(600, 180), "PLAY", UiPalette.Accent, 84);
         var component = play.gameObject.AddComponent<UIButtonPlay>();
         play.onClick.AddListener(component.OnPlay);
+        window.mainButton = play;
         return window;
     }
 }

@@ -1,0 +1,8 @@
+namespace ScopeWatch.Desktop.Pause;
+
+internal enum OverlayItemKind
+{
+    Button,
+    Slider,
+    Toggle,
+}

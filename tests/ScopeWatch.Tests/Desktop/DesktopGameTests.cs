@@ -1,0 +1,123 @@
+using System.Numerics;
+using ScopeWatch.Content;
+using ScopeWatch.Desktop.Audio;
+using ScopeWatch.Engine;
+using ScopeWatch.Game;
+using ScopeWatch.Sound;
+
+namespace ScopeWatch.Tests.Desktop;
+
+/// <summary>The desktop's keys, extra mouse buttons and sounds, on a real level run headless.</summary>
+public sealed class DesktopGameTests : IDisposable
+{
+    private const double Frame = 1.0 / 60.0;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("scopewatch-desktop-game-").FullName;
+    private readonly Recorder _sounds = new();
+    private readonly DesktopGame _game = new();
+    private readonly GameSoundObserver _observer;
+    private GameLoop? _loop;
+
+    public DesktopGameTests()
+    {
+        Application.isEditor = false;
+        Clock.Current = null;
+        DataDirectory.SetOverride(_dataDir);
+        KeyValueStore.Reload();
+        _observer = new GameSoundObserver(_game);
+    }
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        KeyValueStore.Reload();
+        DataDirectory.SetOverride(null);
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private sealed class Recorder : ISoundPlayer
+    {
+        public readonly List<string> Played = new();
+        public string? Ambience;
+
+        public void Play(string name) => Played.Add(name);
+
+        public void SetAmbience(string? name) => Ambience = name;
+
+        public void SetLoop(string name, bool playing) { }
+
+        public int Count(string name) => Played.Count(p => p == name);
+    }
+
+    private void Start(string scene)
+    {
+        _loop = new GameLoop();
+        GameContent.Register(new StartupOptions { Scene = scene });
+        SceneManager.LoadSceneNow(GameContent.StartupScene);
+    }
+
+    private void Frames(int n, Func<Touch[]>? touches = null)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            foreach (var t in touches?.Invoke() ?? Array.Empty<Touch>()) _loop!.input.AddTouch(t);
+            _loop!.RunFrame(Frame);
+            _observer.AfterFrame(_sounds);
+        }
+    }
+
+    private void UntilLevel()
+    {
+        for (var i = 0; i < 600 && (LevelController.Instance == null || UIManager.Instance?.UIWindowStart == null || !_game.startWindowShown); i++) Frames(1);
+        Assert.True(_game.startWindowShown, "the level's start window never showed");
+    }
+
+    [Fact]
+    public void A_bot_run_plays_one_shot_sound_per_shot_and_the_stings_and_ambience_of_the_level()
+    {
+        Start("Level1");
+        var bot = AutoplayBot.Attach();
+        for (var i = 0; i < 60 * 20 && LevelController.Instance is not { _isWin: >= 0 }; i++) Frames(1);
+        Frames(60);
+        Assert.True(bot.shots > 0, "the bot never fired");
+        Assert.Equal(bot.shots, _sounds.Count(SoundNames.Shot));
+        Assert.Equal(bot.shots, _observer.shots);
+        Assert.Equal(1, _sounds.Count(SoundNames.Win));
+        Assert.Equal(0, _sounds.Count(SoundNames.Fail));
+        Assert.True(_sounds.Count(SoundNames.ZoomIn) >= 1, string.Join(" ", _sounds.Played));
+        Assert.True(_sounds.Count(SoundNames.BodyFall) >= 1, "nobody fell: " + string.Join(" ", _sounds.Played));
+        Assert.NotNull(_sounds.Ambience);
+    }
+
+    [Fact]
+    public void The_confirm_key_plays_the_level_and_the_number_keys_and_right_click_work_the_rifle_without_a_shot()
+    {
+        Start("Level1");
+        UntilLevel();
+        Assert.True(_game.PressMainButton(), "the start window's main button did not press");
+        Frames(30);
+        Assert.False(_game.startWindowShown);
+        var player = PlayerController.Instance!;
+
+        Assert.True(_game.PressItemButton(2), "the rifle button did not press");
+        Frames(90);
+        Assert.False(player.isCurrentItemBinocular);
+
+        // Hold the finger down to zoom in with the rifle; then the right button cancels.
+        var centre = new Vector2(_loop!.screenWidth / 2f, _loop.screenHeight / 2f);
+        Frames(1, () => new[] { new Touch(0, centre, TouchPhase.Began) });
+        Frames(20, () => new[] { new Touch(0, centre, TouchPhase.Stationary) });
+        Assert.True(player.isZoomed, "holding the touch did not zoom in");
+        Assert.False(_game.PressItemButton(1), "the binocular button is hidden while zoomed");
+        Assert.True(_game.CancelZoom(), "the cancel button was not there to press");
+        Frames(5, () => new[] { new Touch(0, centre, TouchPhase.Stationary) });
+        Frames(1, () => new[] { new Touch(0, centre, TouchPhase.Ended) });
+        Frames(60);
+
+        Assert.False(player.isZoomed, "the zoom was not cancelled");
+        Assert.Equal(0, _sounds.Count(SoundNames.Shot));
+        Assert.Equal(0, _observer.shots);
+        Assert.All(LevelController.Instance!.listCharSystems, c => Assert.True(c.isAlive, c.name + " died without a shot"));
+        Assert.False(_game.CancelZoom(), "nothing is left to cancel");
+        Assert.True(_sounds.Count(SoundNames.Click) >= 3, string.Join(" ", _sounds.Played));
+    }
+}
