@@ -17,6 +17,7 @@ public static class LevelSections
         new LevelSection<CarSection>((root, earlier) => CarSectionReader.Read(root, (CharacterSection)earlier[typeof(CharacterSection)]), level: (s, _) => CarSceneBuilder.Build(s)),
         new LevelSection<SpawnerSection>(SpawnerSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildSpawners(s)),
         new LevelSection<RoadSection>(RoadSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildRoad(s)),
+        new LevelSection<TutorialSection>(TutorialSectionReader.Read, level: TutorialSceneBuilder.Build),
     ];
 
     /// <summary>Reads every section of <paramref name="root"/>, keyed by record type.</summary>
