@@ -8,8 +8,9 @@ namespace ScopeWatch.Content;
 /// The bot's hand for the tutorial panels: presses a panel's button the way a player who has read
 /// it would, through real touches on the button's centre. Step 1's "GOT IT" is pressed as soon as it
 /// has been read (the panel takes every other touch meanwhile); step 4's "OK" once the player has
-/// zoomed in as it asks and is back at the normal view. Step 3 needs nothing from here: its
-/// highlighted copy lies on the rifle button, so a tap on the rifle button's place lands on it.
+/// zoomed in as it asks and is back at the normal view. Step 3 needs no press from here: its
+/// highlighted copy lies on the rifle button, so the bot's own tap on the rifle button's place lands
+/// on it; the clicker only holds the bot back while the hand shows the way once.
 /// Call <see cref="Update"/> once per frame before the bot's own moves.
 /// </summary>
 public sealed class TutorialClicker
@@ -17,10 +18,14 @@ public sealed class TutorialClicker
     /// <summary>Real seconds a panel is read before its button is pressed.</summary>
     public float readSeconds = 0.5f;
 
+    /// <summary>Real seconds step 3's hand is watched before the bot may take the rifle.</summary>
+    public float watchHandSeconds = 1.8f;
+
     private readonly Queue<TouchPhase> _tap = new();
     private Vector2 _at;
     private Button? _seen;
     private float _seenAt;
+    private float _step3Since = -1f;
 
     /// <summary>
     /// Plays one frame of the clicker. <paramref name="isHolding"/>: the bot has a finger down (the
@@ -37,6 +42,17 @@ public sealed class TutorialClicker
         var tutorials = UIManager.Instance?.UITutorials;
         var player = PlayerController.Instance;
         if (tutorials == null || tutorials.IsDestroyed || player == null) return false;
+
+        var step3 = tutorials.UITutorialStartGame3;
+        if (step3 != null && step3.gameObject.activeInHierarchy)
+        {
+            if (_step3Since < 0f) _step3Since = Time.unscaledTime;
+            if (!isHolding && Time.unscaledTime - _step3Since < watchHandSeconds) return true;
+        }
+        else
+        {
+            _step3Since = -1f;
+        }
 
         var step1 = tutorials.UITutorialStartGame1;
         var blocking = step1 != null && step1.gameObject.activeInHierarchy;

@@ -13,7 +13,7 @@ internal sealed class EventTrace : Behaviour
         var go = new GameObject("EventTrace");
         DontDestroyOnLoad(go);
         var trace = go.AddComponent<EventTrace>();
-        EventManager.Subscribe(trace, (id, obj, _) => trace.events.Add(obj is string s ? id + ":" + s : id));
+        EventManager.Subscribe(trace, (id, obj, _) => trace.events.Add((obj is string s ? id + ":" + s : id) + "@" + Time.frameCount));
         return trace;
     }
 

@@ -36,8 +36,8 @@ internal static class TutorialPanelsBuilder
         dim.color = UiPalette.Shade;
         var step = rt.gameObject.AddComponent<UITutorialStartGame1>();
         var card = Card(rt.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(940, 620));
-        Heading(card, "FIND THE TARGET", 280);
-        Lines(card, "Touch and hold: the binoculars zoom in.\nDrag to look around.\nHold a person in the middle to identify them.", 40);
+        Heading(card, "FIND THE TARGET");
+        Lines(card, "Touch and hold: the binoculars zoom in.\nDrag to look around.\nHold a person in the middle to identify them.", 40, 260);
         step.clickButton = MakeButton(card, "ButtonOk", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 130), "GOT IT", UiPalette.Accent, 60);
         rt.gameObject.SetActive(false);
         return step;
@@ -61,7 +61,7 @@ internal static class TutorialPanelsBuilder
         // The overlay: the step turns its touches off while the binoculars are in hand, on once the rifle is.
         var dim = rt.gameObject.AddComponent<Image>();
         dim.sprite = Sprites.white;
-        dim.color = new Color(0.02f, 0.03f, 0.06f, 0.72f);
+        dim.color = new Color(0.01f, 0.02f, 0.04f, 0.85f);
         var step = rt.gameObject.AddComponent<UITutorialStartGame3>();
 
         var note = Card(rt.transform, new Vector2(1f, 0f), new Vector2(-40, 920), new Vector2(640, 150));
@@ -74,7 +74,7 @@ internal static class TutorialPanelsBuilder
 
         // Each stroke starts up and to the left of the rifle button and ends on its copy.
         step.startHandlePos = Marker(rt.transform, "StartHandlePos", new Vector2(1f, 0f), new Vector2(-470, 560));
-        step.endHandlePos = Marker(rt.transform, "EndHandlePos", new Vector2(1f, 0f), new Vector2(-170, 180));
+        step.endHandlePos = Marker(rt.transform, "EndHandlePos", new Vector2(1f, 0f), new Vector2(-50, 60));
         step.handle = HandBuilder.Build(rt.transform, new Vector2(1f, 0f), new Vector2(-470, 560));
         step.handle.gameObject.SetActive(false);
         rt.gameObject.SetActive(false);
@@ -87,8 +87,8 @@ internal static class TutorialPanelsBuilder
         var step = rt.gameObject.AddComponent<UITutorialStartGame4>();
         // No dimming: the view takes touches around the note.
         var card = Card(rt.transform, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(940, 420));
-        Heading(card, "TAKE THE SHOT", 120);
-        Lines(card, "Touch to zoom in, drag to aim,\nlift your finger to fire.", 44, 40);
+        Heading(card, "TAKE THE SHOT");
+        Lines(card, "Touch to zoom in, drag to aim,\nlift your finger to fire.", 44, 130);
         step.clickButton = MakeButton(card, "ButtonOk", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(300, 110), "OK", UiPalette.Accent, 56);
         rt.gameObject.SetActive(false);
         return step;
@@ -102,11 +102,16 @@ internal static class TutorialPanelsBuilder
         return card.transform;
     }
 
-    private static void Heading(Transform card, string text, float fromTop)
-        => Label<Text>(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -fromTop + 120), new Vector2(880, 110), text, 66, UiPalette.Accent);
+    /// <summary>A title along the top of the card.</summary>
+    private static void Heading(Transform card, string text)
+        => Label<Text>(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(880, 110), text, 66, UiPalette.Accent);
 
-    private static void Lines(Transform card, string text, float fontSize, float up = 80)
-        => Label<Text>(card, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, up), new Vector2(880, 260), text, fontSize, Color.white);
+    /// <summary>The card's text under its title, <paramref name="height"/> reference pixels tall.</summary>
+    private static void Lines(Transform card, string text, float fontSize, float height)
+    {
+        var label = Label<Text>(card, "Text", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(880, height), text, fontSize, Color.white);
+        label.fontStyle = FontStyle.Normal;
+    }
 
     private static Transform Marker(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
