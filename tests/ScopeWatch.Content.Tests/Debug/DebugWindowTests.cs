@@ -87,6 +87,17 @@ public sealed class DebugWindowTests : GameSandbox
         Assert.True(you.WaitUntil(() => UIManager.Instance.UIWindowWin!.gameObject.activeSelf, 3));
         // The debug window stays over the result window.
         Assert.True(w.gameObject.activeSelf);
+
+        // The level's coins fly to the balance in real time, though the game is paused, which then shows them.
+        var reward = UIManager.Instance.UIWindowWin!.GetComponentInChildren<UICoinReward>()!;
+        var data = GameManager.Instance!.GameData!;
+        Assert.True(reward.coin!.gameObject.activeSelf);
+        Assert.Equal("+" + F(data.LevelData.Coins), reward.textReward!.text);
+        Assert.Equal(F(data.PlayerData.GetCoins() - data.LevelData.Coins), reward.textBalance!.text);
+        Assert.True(you.WaitUntil(() => !reward.coin.gameObject.activeSelf, 1.5));
+        loop.RunFrames(1, Frame);
+        Assert.Equal(F(data.PlayerData.GetCoins()), reward.textBalance.text);
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]
