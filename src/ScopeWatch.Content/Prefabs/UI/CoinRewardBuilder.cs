@@ -18,8 +18,8 @@ internal static class CoinRewardBuilder
         Coin(counter.transform, new Vector2(0f, 0.5f), new Vector2(15, 0), 80);
         reward.textBalance = Label<Text>(counter.transform, "TextCoins", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(180, 100), "0", 60, Color.white);
 
-        var coin = Coin(rt.transform, new Vector2(0.5f, 1f), new Vector2(0, -420), 150);
-        reward.textReward = Label<Text>(coin.transform, "TextReward", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150), "+0", 56, UiPalette.ButtonText);
+        var coin = Coin(rt.transform, new Vector2(0.5f, 1f), new Vector2(0, -300), 120);
+        reward.textReward = Label<Text>(coin.transform, "TextReward", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), "+0", 48, UiPalette.ButtonText);
         reward.coin = coin.gameObject.AddComponent<UIAutoMoveTarget>();
         // The result window pauses the game: the coin flies in real time.
         reward.coin.isRealTime = true;

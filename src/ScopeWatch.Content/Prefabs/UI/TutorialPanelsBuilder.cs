@@ -86,10 +86,11 @@ internal static class TutorialPanelsBuilder
         var rt = Panel(parent, "UITutorialStartGame4");
         var step = rt.gameObject.AddComponent<UITutorialStartGame4>();
         // No dimming: the view takes touches around the note.
-        var card = Card(rt.transform, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(940, 420));
+        // Kept above the scope's round view.
+        var card = Card(rt.transform, new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(940, 330));
         Heading(card, "TAKE THE SHOT");
-        Lines(card, "Touch to zoom in, drag to aim,\nlift your finger to fire.", 44, 130);
-        step.clickButton = MakeButton(card, "ButtonOk", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(300, 110), "OK", UiPalette.Accent, 56);
+        Lines(card, "Touch to zoom in, drag to aim,\nlift your finger to fire.", 44, 110, 120);
+        step.clickButton = MakeButton(card, "ButtonOk", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(260, 86), "OK", UiPalette.Accent, 52);
         rt.gameObject.SetActive(false);
         return step;
     }
@@ -104,12 +105,12 @@ internal static class TutorialPanelsBuilder
 
     /// <summary>A title along the top of the card.</summary>
     private static void Heading(Transform card, string text)
-        => Label<Text>(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(880, 110), text, 66, UiPalette.Accent);
+        => Label<Text>(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(880, 110), text, 66, UiPalette.Accent);
 
     /// <summary>The card's text under its title, <paramref name="height"/> reference pixels tall.</summary>
-    private static void Lines(Transform card, string text, float fontSize, float height)
+    private static void Lines(Transform card, string text, float fontSize, float height, float fromTop = 150)
     {
-        var label = Label<Text>(card, "Text", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(880, height), text, fontSize, Color.white);
+        var label = Label<Text>(card, "Text", new Vector2(0.5f, 1f), new Vector2(0, -fromTop), new Vector2(880, height), text, fontSize, Color.white);
         label.fontStyle = FontStyle.Normal;
     }
 
