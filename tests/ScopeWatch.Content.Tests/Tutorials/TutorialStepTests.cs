@@ -50,6 +50,9 @@ public sealed class TutorialStepTests : GameSandbox
     public void A_scripted_event_shows_its_step_once_and_only_its_completion_releases_a_waiting_waypoint(bool alreadyShown)
     {
         var (loop, trace) = Open();
+        // Only the first level carries the script that clears the keys and starts step 1.
+        Assert.Empty(EngineObject.FindObjectsOfType<SpeсialScriptLevel1>(true));
+        Assert.False(Tutorials.UITutorialStartGame1!.gameObject.activeSelf);
         if (alreadyShown) KeyValueStore.SetInt("UITutorialStartGame2", 1);
         Assert.True(WaiterPoint.isPausedWaitEvent);
 
