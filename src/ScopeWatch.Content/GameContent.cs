@@ -33,6 +33,7 @@ public static class GameContent
     private static void Apply(StartupOptions options, LoadingScriptableObject loading)
     {
         if (options.ResetProgress) loading.isResetProgress = true;
+        if (options.Debug) loading.isDebug = true;
         if (options.Scene is not { } scene) return;
         if (scene == StartupScene)
             throw new ArgumentException($"--scene: '{scene}' is where every run starts; name a level scene.");

@@ -11,4 +11,7 @@ public sealed record StartupOptions
 
     /// <summary>Seed for the game's random draws.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>A debug run: the level shows its debug window, test buttons and frame rate.</summary>
+    public bool Debug { get; init; }
 }

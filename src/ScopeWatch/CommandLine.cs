@@ -20,6 +20,7 @@ internal static class CommandLine
     private static readonly Option<string?> s_exportSounds = new("--export-sounds") { HelpName = "DIR", Description = "Write every synthesised sound to DIR as a 16-bit WAV file and exit." };
     private static readonly Option<string?> s_pauseScreenshot = new("--pause-screenshot") { HelpName = "FILE", Description = "Open the pause menu at frame --at-frame, save a PNG of the window to FILE and exit." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
+    private static readonly Option<bool> s_debug = new("--debug") { Description = "Show the debug window: frame rate, sniper position, zoom and sensitivity buttons, and win, fail and next-position test buttons." };
     private static readonly Option<string?> s_writeIcons = new("--write-icons") { HelpName = "DIR", Description = "Write the game's icon as PNG files (16 to 256 px) into DIR and exit." };
 
     public static RootCommand BuildRoot()
@@ -31,6 +32,7 @@ internal static class CommandLine
         root.Options.Add(s_writeIcons);
         root.Options.Add(s_exportSounds);
         root.Options.Add(s_pauseScreenshot);
+        root.Options.Add(s_debug);
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
@@ -143,5 +145,6 @@ internal static class CommandLine
         WriteIcons = r.GetValue(s_writeIcons),
         ExportSounds = r.GetValue(s_exportSounds),
         PauseScreenshot = r.GetValue(s_pauseScreenshot),
+        Debug = r.GetValue(s_debug),
     };
 }

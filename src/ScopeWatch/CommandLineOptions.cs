@@ -18,4 +18,5 @@ internal sealed record CommandLineOptions
     public string? WriteIcons { get; init; }
     public string? ExportSounds { get; init; }
     public string? PauseScreenshot { get; init; }
+    public bool Debug { get; init; }
 }

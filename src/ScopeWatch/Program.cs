@@ -120,7 +120,7 @@ public static class Program
         Application.isEditor = false;
         try
         {
-            GameContent.Register(new StartupOptions { Scene = options.Scene, ResetProgress = options.ResetProgress, Seed = options.Seed });
+            GameContent.Register(new StartupOptions { Scene = options.Scene, ResetProgress = options.ResetProgress, Seed = options.Seed, Debug = options.Debug });
         }
         catch (ArgumentException ex)
         {

@@ -75,6 +75,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("scene=", stdout);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Debug_shows_the_level_s_debug_window_and_is_listed_in_the_help(bool debug)
+    {
+        var args = new List<string> { "--headless", "--frames", "30", "--data-dir", _dataDir };
+        if (debug) args.Add("--debug");
+        var (code, _, _) = Run([.. args]);
+        Assert.Equal(0, code);
+        Assert.Equal(debug, Game.UIManager.Instance!.UIWindowDebug!.gameObject.activeSelf);
+        Assert.Contains("--debug", Run("--help").Out);
+    }
+
     [Fact]
     public void A_screenshot_needs_a_window()
     {

@@ -29,6 +29,7 @@ public sealed class AutoplayBot : Behaviour
     [NonSerialized] private Vector2 _finger;
     [NonSerialized] private float _nextButtonTime;
     [NonSerialized] private int _shots;
+    [NonSerialized] private readonly TutorialClicker _tutorial = new();
 
     /// <summary>Shots fired so far.</summary>
     public int shots => _shots;
@@ -67,6 +68,7 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         if (!player.isActive) return;
+        if (_tutorial.Update(_holding)) return;
 
         var target = level.isRoad ? NextRoadTarget() : NextTarget(level);
         if (target == null)
@@ -74,8 +76,19 @@ public sealed class AutoplayBot : Behaviour
             Release();
             return;
         }
+        if (player.isCurrentItemBinocular && ui.UIWindowGame?.buttonRifle is { } held && !held.gameObject.activeSelf && !player.isBlockTouth)
+        {
+            // The tutorial holds the rifle back until the binoculars have found the killer: scan.
+            ScanNext(player);
+            return;
+        }
         if (player.isCurrentItemBinocular)
         {
+            if (_holding)
+            {
+                LetGo();
+                return;
+            }
             if (!_holding && !player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
                 Tap(ScreenCentreOf(rifle));
             return;
@@ -91,22 +104,60 @@ public sealed class AutoplayBot : Behaviour
         Aim(player, target);
     }
 
-    private void Aim(PlayerController player, Transform target)
+    private void Aim(PlayerController player, Transform target, bool fire = true)
     {
         var turn = MyTool.GetLookAngleToDirecion(player.transform, target.position - player.transform.position);
         if (MathF.Abs(turn.X) < aimTolerance && MathF.Abs(turn.Y) < aimTolerance)
         {
+            if (!fire) return;
             GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Ended));
             _holding = false;
             _shots++;
             return;
         }
         var dt = MathF.Max(Time.deltaTime, 1e-4f);
+        var binocular = player.isCurrentItemBinocular;
         var step = new Vector2(
-            Math.Clamp(turn.X * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.width / (player.sensivityRifleH * dt),
-            -Math.Clamp(turn.Y * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.height / (player.sensivityRifleV * dt));
+            Math.Clamp(turn.X * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.width / ((binocular ? player.sensivityBinocularH : player.sensivityRifleH) * dt),
+            -Math.Clamp(turn.Y * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.height / ((binocular ? player.sensivityBinocularV : player.sensivityRifleV) * dt));
         _finger += step;
         GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Moved, step));
+    }
+
+    /// <summary>Holds the binoculars on the first character in view whose scan is not complete, whoever it is.</summary>
+    private void ScanNext(PlayerController player)
+    {
+        Transform? target = null;
+        foreach (var character in LevelController.Instance!.listCharSystems)
+        {
+            if (character == null || !character.isAlive || character.model == null || !character.model.gameObject.activeInHierarchy) continue;
+            var listener = character.model.GetComponentInChildren<OutlineListener>();
+            if (listener == null || listener.isComplete) continue;
+            target = Chest(character) ?? listener.transform;
+            break;
+        }
+        if (target == null)
+        {
+            LetGo();
+            return;
+        }
+        if (!_holding)
+        {
+            if (player.isZoomed) return;
+            _finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+            _holding = true;
+            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));
+            return;
+        }
+        Aim(player, target, fire: false);
+    }
+
+    /// <summary>Lifts the finger: the view zooms out (with the binoculars nothing is fired).</summary>
+    private void LetGo()
+    {
+        if (!_holding) return;
+        _holding = false;
+        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Ended));
     }
 
     private void Release()
@@ -114,6 +165,13 @@ public sealed class AutoplayBot : Behaviour
         if (!_holding) return;
         _holding = false;
         GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Canceled));
+    }
+
+    private static Transform? Chest(CharacterSystemController character)
+    {
+        foreach (var part in character.model!.listBodyParts)
+            if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
+        return null;
     }
 
     private static Transform? NextTarget(LevelController level)

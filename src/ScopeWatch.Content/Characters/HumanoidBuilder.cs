@@ -278,7 +278,7 @@ public static class HumanoidBuilder
         t.localScale = new Vector3(BubbleScale);
         t.gameObject.layer = LayerMask.NameToLayer("Ignore Raycast");
         var bubble = t.gameObject.AddComponent<BubbleText>();
-        t.gameObject.AddComponent<CameraFacing>();
+        t.gameObject.AddComponent<AutoTextRotate>();
 
         bubble.srArrow = Sprite(t, "Arrow", Sprites.arrow, Color.white, BubbleText.SmallArrow, new Vector3(0f, -0.98f, 0.01f), 0);
         bubble.srArrow.flipY = true;

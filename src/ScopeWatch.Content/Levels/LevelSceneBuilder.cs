@@ -54,9 +54,10 @@ public static class LevelSceneBuilder
         var text = template.AddComponent<WorldText>();
         text.fontSize = 1.2f;
         text.bold = true;
-        text.billboard = true;
         text.color = EnvironmentPalette.Hex(0xFFD23Fu);
         template.AddComponent<PerfectText>().text = text;
+        // Turned the way the camera looks, as the speech bubbles are.
+        template.AddComponent<AutoTextRotate>();
         EngineObject.DontDestroyOnLoad(template);
         database.PrefabsData.gui_text = template;
     }

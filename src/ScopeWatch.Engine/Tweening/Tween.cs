@@ -27,6 +27,7 @@ public abstract class Tween
     internal Action? onComplete;
     internal Action? onKill;
     internal Sequence? parent;
+    internal bool isIndependentUpdate;
 
     private bool _active = true;
     private bool _playing = true;

@@ -30,6 +30,13 @@ public static class TweenChainExtensions
         return tween;
     }
 
+    /// <summary>With true the tween advances in real time, also while the time scale is 0 (a paused game); only a top-level tween's setting counts.</summary>
+    public static T SetUpdate<T>(this T tween, bool isIndependentUpdate) where T : Tween
+    {
+        tween.isIndependentUpdate = isIndependentUpdate;
+        return tween;
+    }
+
     /// <summary>Makes the tween belong to <paramref name="target"/>: killing, pausing and playing that target's tweens reach it, and it dies when the target is destroyed.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {

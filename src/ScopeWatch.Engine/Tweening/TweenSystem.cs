@@ -2,7 +2,7 @@ namespace ScopeWatch.Engine;
 
 /// <summary>
 /// Advances every top-level tween once per frame, after Update and the routines, by the frame's
-/// scaled time. Tweens created while the tweens are being advanced start on the next frame.
+/// scaled time (real time for those set to update independently). Tweens created while the tweens are being advanced start on the next frame.
 /// </summary>
 internal sealed class TweenSystem : LoopSystem
 {
@@ -27,6 +27,7 @@ internal sealed class TweenSystem : LoopSystem
     public override void OnAfterUpdate()
     {
         var dt = (double)GameLoop.Current.deltaTime;
+        var real = (double)GameLoop.Current.unscaledDeltaTime;
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
@@ -39,7 +40,7 @@ internal sealed class TweenSystem : LoopSystem
             }
             try
             {
-                t.Tick(dt);
+                t.Tick(t.isIndependentUpdate ? real : dt);
             }
             catch (Exception ex)
             {

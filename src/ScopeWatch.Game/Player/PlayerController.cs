@@ -63,6 +63,8 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
 
     private LevelController? LevelCtl => SceneSingletons.Alive(Level) ?? SceneSingletons.Alive(LevelController.Instance);
 
+    private UIWindowDebug? DebugWindow => SceneSingletons.Alive((SceneSingletons.Alive(UI) ?? SceneSingletons.Alive(UIManager.Instance))?.UIWindowDebug);
+
     private UIWindowGame? Hud => (SceneSingletons.Alive(UI) ?? SceneSingletons.Alive(UIManager.Instance))?.UIWindowGame;
 
     /// <summary>The level's main camera, whose field of view the zoom tweens.</summary>
@@ -105,6 +107,7 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
         }
         defaultDirection = transform.forward;
         ShowZoomedView(false);
+        DebugWindow?.OnSetText();
     }
 
     public void SetPlayerActive(bool value) => isActive = value;
@@ -121,6 +124,7 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
         currentSniperPosition = level.listSniperPositions[_indexPosition];
         currentSniperPosition.SetPlayerPosition();
         defaultDirection = transform.forward;
+        DebugWindow?.OnSetText();
     }
 
     /// <summary>Times an empty stopwatch run and keeps the largest value seen.</summary>
@@ -131,6 +135,7 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
         var elapsed = watch.ElapsedMilliseconds;
         if (elapsed > _watchMax) _watchMax = elapsed;
         debugTimerText = "CutTime: " + elapsed + " MAX: " + _watchMax;
+        if (DebugWindow?.DebugText is { } text) text.text = debugTimerText;
     }
 
     /// <summary>Shows the HUD borders that <paramref name="border"/> selects and remembers them in <see cref="borderShown"/>.</summary>

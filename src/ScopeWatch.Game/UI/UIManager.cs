@@ -15,10 +15,9 @@ public class UIManager : BaseGameObject
     }
 
     public Joystick? Joystick;
-    /// <summary>The tutorials' root component.</summary>
-    public BaseGameObject? UITutorials;
+    public UITutorials? UITutorials;
     public UIRadio? UIRadio;
-    public UIWindow? UIWindowDebug;
+    public UIWindowDebug? UIWindowDebug;
     public UIWindowStart? UIWindowStart;
     public UIWindowGame? UIWindowGame;
     public UIWindowFailed? UIWindowFailed;

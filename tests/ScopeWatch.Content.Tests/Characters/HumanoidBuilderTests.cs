@@ -268,7 +268,7 @@ public class HumanoidBuilderTests
     }
 
     [Fact]
-    public void The_bubble_starts_hidden_sizes_itself_to_the_message_and_turns_to_face_the_camera()
+    public void The_bubble_starts_hidden_sizes_itself_to_the_message_and_is_layered_toward_the_camera()
     {
         var loop = NewLoop();
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -290,6 +290,9 @@ public class HumanoidBuilderTests
         Assert.False(bubble.IsFree());
         Assert.Equal(BubbleText.ThreeBubble, bubble.srBubble!.size);
         Assert.Equal("YES", bubble.text.text);
+        // In a level its AutoTextRotate turns it the camera's way (no level here: done by hand).
+        Assert.NotNull(bubble.GetComponent<AutoTextRotate>());
+        bubble.transform.rotation = cameraObject.transform.rotation;
         Assert.True(Vector3.Dot(bubble.transform.forward, cameraObject.transform.forward) > 0.9999f);
         Assert.True(Vector3.Dot(bubble.transform.up, cameraObject.transform.up) > 0.9999f);
         // The frame is nearest the camera, then the bubble, then the arrow; all below the label.

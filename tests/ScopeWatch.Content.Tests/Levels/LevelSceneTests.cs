@@ -127,7 +127,9 @@ public sealed class LevelSceneTests : GameSandbox
             Assert.NotNull(window.transform.Find(UiCanvasBuilder.HighScoresAreaName));
             Assert.Same(ui.transform, window.transform.parent);
         }
-        Assert.Equal(4, ui._windows.Count);
+        // Start, game, win, failure and the debug window.
+        Assert.Equal(5, ui._windows.Count);
+        Assert.Contains(ui.UIWindowDebug!, ui._windows);
     }
 
     [Fact]

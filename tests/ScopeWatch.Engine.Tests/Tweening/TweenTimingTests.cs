@@ -45,6 +45,26 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void A_tween_set_to_update_independently_runs_in_real_time_also_at_time_scale_zero()
+    {
+        var loop = new GameLoop();
+        var real = 0f;
+        var game = 0f;
+        var sequence = Tweens.Sequence().SetUpdate(true);
+        // Inside a sequence only the sequence's setting counts.
+        sequence.Append(Tweens.To(() => real, v => real = v, 1f, 1f).SetEase(Ease.Linear));
+        Tweens.To(() => game, v => game = v, 1f, 1f).SetEase(Ease.Linear);
+        Time.timeScale = 0f;
+        loop.RunFrames(30);
+        Assert.Equal(0.5f, real, 2);
+        Assert.Equal(0f, game);
+        Time.timeScale = 0.5f;
+        loop.RunFrames(30);
+        Assert.Equal(1f, real);
+        Assert.Equal(0.25f, game, 2);
+    }
+
+    [Fact]
     public void A_tween_created_in_Update_moves_in_the_same_frame_and_one_made_in_a_callback_waits_a_frame()
     {
         var loop = new GameLoop();

@@ -131,7 +131,7 @@ internal sealed class LevelTestScene
         manager.UIWindowGame.IsOnPlayGame = true;
         manager.UIWindowWin = Window<UIWindowWin>(root, "Win");
         manager.UIWindowFailed = Window<UIWindowFailed>(root, "Failed");
-        manager.UIWindowDebug = Window<UIWindow>(root, "Debug");
+        manager.UIWindowDebug = Window<UIWindowDebug>(root, "Debug");
         manager.UIWindowDebug.IsOnPausedGame = false;
         manager.UIWindowDebug.IsNotClosed = true;
 

@@ -68,11 +68,11 @@ internal static class GameWindowBuilder
         return rt.gameObject;
     }
 
-    /// <summary>The rifle scope: a reticle with the picture darkened above and below.</summary>
+    /// <summary>The rifle scope: a reticle with the picture darkened all around its round view.</summary>
     private static GameObject BuildCrosshairOverlay(Transform parent)
     {
         var rt = Panel(parent, "Crosshair");
-        Bars(rt.transform, 900f);
+        ScopeSurroundBuilder.Build(rt.transform, 900f);
         var reticle = Box(rt.transform, "Reticle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900), new Color(0.05f, 0.05f, 0.05f, 0.95f), Sprites.reticle);
         reticle.raycastTarget = false;
         var dot = Box(rt.transform, "Dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14), UiPalette.Murderer, Sprites.circle);

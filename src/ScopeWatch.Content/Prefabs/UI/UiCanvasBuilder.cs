@@ -5,9 +5,9 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content;
 
 /// <summary>
-/// Builds a level's UI canvas "-----UI-----": the UI manager on the root, the start, game, win and
-/// failure windows as its direct children (hidden until opened), the radio panel and the on-screen
-/// joystick. Laid out on the 1080×1920 reference, in reference pixels; the windows come from their
+/// Builds a level's UI canvas "-----UI-----": the UI manager and the canvas rescaler on the root,
+/// the game window, the tutorials, the start, win and failure windows as its direct children (hidden
+/// until opened), the radio panel, the on-screen joystick and the debug window. Laid out on the 1080×1920 reference, in reference pixels; the windows come from their
 /// own builders (<see cref="GameWindowBuilder"/>, <see cref="StartWindowBuilder"/>, …), made of the
 /// widgets of <see cref="UiKit"/> in the colours of <see cref="UiPalette"/>.
 /// </summary>
@@ -32,17 +32,23 @@ public static class UiCanvasBuilder
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = s_reference;
         scaler.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        // Portrait: the width decides the scale, so nothing is cut at the sides of tall screens.
+        // Portrait: the width decides the scale, so nothing is cut at the sides of tall screens;
+        // the rescaler switches wider screens to the height.
         scaler.matchWidthOrHeight = 0f;
+        root.AddComponent<UICanvasRescaller>();
         var manager = root.AddComponent<UIManager>();
 
         // The windows are the root's direct children in this order; each window has its own builder.
         manager.UIWindowGame = GameWindowBuilder.Build(root.transform);
+        // The tutorials draw over the HUD and under the other windows and the radio.
+        manager.UITutorials = TutorialPanelsBuilder.Build(root.transform, manager.UIWindowGame);
         manager.UIWindowStart = StartWindowBuilder.Build(root.transform);
         manager.UIWindowWin = WinWindowBuilder.Build(root.transform);
         manager.UIWindowFailed = FailedWindowBuilder.Build(root.transform);
         manager.UIRadio = RadioBuilder.Build(root.transform);
         manager.Joystick = JoystickBuilder.Build(root.transform);
+        // Over everything, hidden unless the run is a debug run.
+        manager.UIWindowDebug = DebugWindowBuilder.Build(root.transform);
         return manager;
     }
 }

@@ -7,5 +7,10 @@ namespace ScopeWatch.Content;
 internal static class WinWindowBuilder
 {
     public static UIWindowWin Build(Transform parent)
-        => ResultWindowBuilder.Build<UIWindowWin>(parent, UiCanvasBuilder.WinWindowName, "LEVEL COMPLETE!", UiPalette.Win);
+    {
+        var window = ResultWindowBuilder.Build<UIWindowWin>(parent, UiCanvasBuilder.WinWindowName, "LEVEL COMPLETE!", UiPalette.Win);
+        // The level's coins fly to the balance.
+        CoinRewardBuilder.Build(window.transform);
+        return window;
+    }
 }
