@@ -101,7 +101,7 @@ public sealed class AutoplayBot : Behaviour
             _shots++;
             return;
         }
-        var dt = MathF.Max(Time.deltaTime, 1e-4f);
+        var dt = MathF.Max(PlayerController.LookFrameTime * Time.timeScale, 1e-4f);
         var step = new Vector2(
             Math.Clamp(turn.X * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.width / (player.sensivityRifleH * dt),
             -Math.Clamp(turn.Y * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.height / (player.sensivityRifleV * dt));
