@@ -61,6 +61,9 @@ public class CharacterSystemController : BaseGameObject
 
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
+
+    /// <summary>What killed the character, when its killer recorded it (a shot does; see <see cref="DeathCause"/>).</summary>
+    [NonSerialized] public DeathCause deathCause;
     public bool isCanDie = true;
     public bool isActive;
     public int currentPoint;
@@ -164,6 +167,7 @@ public class CharacterSystemController : BaseGameObject
         }
         InitScene();
         var owner = bp?.modelController?.characterSystem ?? this;
+        if (owner.isAlive && !owner.isGoodMod) owner.deathCause = DeathCause.Shot;
         owner.SetDead();
 
         var p = transform.position;

@@ -3,9 +3,15 @@ using ScopeWatch.Game;
 
 namespace ScopeWatch.Content;
 
-/// <summary>The win window "UIWindowWin": the result window saying "LEVEL COMPLETE!".</summary>
+/// <summary>The win window "UIWindowWin": the result window saying "LEVEL COMPLETE!" with the level's summary and best time.</summary>
 internal static class WinWindowBuilder
 {
     public static UIWindowWin Build(Transform parent)
-        => ResultWindowBuilder.Build<UIWindowWin>(parent, UiCanvasBuilder.WinWindowName, "LEVEL COMPLETE!", UiPalette.Win);
+    {
+        var window = ResultWindowBuilder.Build<UIWindowWin>(parent, UiCanvasBuilder.WinWindowName, "LEVEL COMPLETE!", UiPalette.Win);
+        var summary = window.gameObject.AddComponent<UIWinSummary>();
+        summary.textSummary = ResultWindowBuilder.Line(window.transform, "TextSummary", ResultWindowBuilder.FirstLinePosition, UiPalette.HudLine);
+        summary.textBest = ResultWindowBuilder.Line(window.transform, "TextBestTime", ResultWindowBuilder.SecondLinePosition, UiPalette.Win);
+        return window;
+    }
 }
