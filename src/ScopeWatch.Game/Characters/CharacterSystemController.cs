@@ -329,6 +329,9 @@ public class CharacterSystemController : BaseGameObject
                 box.center = bounds.center;
                 box.size = bounds.size;
             }
+            // It flies off the body it was worn on, never caught inside the parts it overlapped.
+            foreach (var part in hitModel.listBodyParts)
+                if (part != null && !part.IsDestroyed && part.GetComponent<Collider>() is { } partCollider) Physics.IgnoreCollision(box, partCollider);
             var body = loose.AddComponent<Rigidbody>();
             body.mass = AccessoryMass;
             body.AddForce(AccessoryUpImpulse * Vector3.UnitY, ForceMode.Impulse);
