@@ -94,6 +94,11 @@ internal static class GameWindowBuilder
         reticle.raycastTarget = false;
         var dot = Box(rt.transform, "Dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14), UiPalette.Murderer, Sprites.circle);
         dot.raycastTarget = false;
+        // The muzzle flash glows up from under the scope for a moment at each shot.
+        var flash = Box(rt.transform, "MuzzleFlash", new Vector2(0.5f, 0f), new Vector2(0, -260), new Vector2(900, 640), MuzzleFlashColor, Sprites.circle);
+        flash.raycastTarget = false;
+        flash.gameObject.SetActive(false);
+        rt.gameObject.AddComponent<UIMuzzleFlash>().flash = flash;
         rt.gameObject.SetActive(false);
         return rt.gameObject;
     }
@@ -177,6 +182,8 @@ internal static class GameWindowBuilder
         marker.rifleTag = InHandTag(window.buttonRifle.transform);
         marker.binocularTag = InHandTag(window.buttonBinocular.transform);
     }
+
+    private static readonly Color MuzzleFlashColor = new(1f, 0.86f, 0.45f, 0.85f);
 
     private static readonly Color InHandFace = new(0.2f, 0.24f, 0.32f, 0.95f);
 
