@@ -100,6 +100,8 @@ public static class HumanoidBuilder
             var knife = BuildKnife(FindBone(model.transform, Hips)!);
             knife.gameObject.SetActive(false);
 
+            ShadowBuilder.Attach(character, FindBone(model.transform, Hips)!);
+
             character.mountModel = mount;
             character.mountPoint = mountPoint;
             character.lookTarget = lookTarget;
