@@ -28,8 +28,8 @@ public class LastKillReplay : BaseGameObject
     public float holdSeconds = 1.5f;
 
     /// <summary>How far behind and above the bullet the camera rides, and its field of view.</summary>
-    public float behind = 1.4f;
-    public float above = 0.25f;
+    public float behind = 2f;
+    public float above = 0.06f;
     public float replayFieldOfView = 35f;
 
     /// <summary>The bullet's flight in the replay ends this far before the point it struck.</summary>
@@ -179,8 +179,8 @@ public class LastKillReplay : BaseGameObject
         var look = Rotations.LookRotation(direction, Vector3.UnitY);
         rig!.transform.SetPositionAndRotation(at - direction * behind + Vector3.UnitY * above, look);
         bullet!.SetPositionAndRotation(at, look);
-        // The trail: a thin streak from a little behind the camera up to the bullet.
-        var tail = at - direction * MathF.Min(behind * 3f, 6f);
+        // The trail: a thin streak from just before the camera up to the bullet.
+        var tail = at - direction * (behind * 0.9f);
         var length = Vector3.Distance(tail, at);
         trail!.SetPositionAndRotation((tail + at) * 0.5f, look);
         trail.localScale = new Vector3(1f, 1f, MathF.Max(length, 0.01f));

@@ -42,7 +42,7 @@ internal static class LevelFeedbackBuilder
         body.transform.SetParent(bullet.transform, false);
         body.transform.localRotation = Rotations.Euler(90f, 0f, 0f);
         var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.sharedMesh = MeshFactory.Capsule(0.025f, 0.12f, 8, 3);
+        bodyRenderer.sharedMesh = MeshFactory.Capsule(0.02f, 0.12f, 8, 3);
         bodyRenderer.sharedMaterials = new Material?[] { new Material(BulletColor, "Bullet") };
         bodyRenderer.shadowCastingMode = ShadowCastingMode.Off;
         bullet.SetActive(false);
