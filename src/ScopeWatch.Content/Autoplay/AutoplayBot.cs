@@ -115,7 +115,7 @@ public sealed class AutoplayBot : Behaviour
             _shots++;
             return;
         }
-        var dt = MathF.Max(Time.deltaTime, 1e-4f);
+        var dt = MathF.Max(PlayerController.LookFrameTime * Time.timeScale, 1e-4f);
         var binocular = player.isCurrentItemBinocular;
         var step = new Vector2(
             Math.Clamp(turn.X * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.width / ((binocular ? player.sensivityBinocularH : player.sensivityRifleH) * dt),

@@ -46,16 +46,20 @@ public static class HumanoidBuilder
     /// <summary>One part of the ragdoll: its bone, mass, collider and how far its joint may turn.</summary>
     public sealed record RagdollPart(string Bone, float Mass, Func<GameObject, Collider> AddCollider, Vector3 TwistAxis, float Swing, float LowTwist, float HighTwist);
 
-    /// <summary>The ragdoll parts, parents before children.</summary>
+    /// <summary>
+    /// The ragdoll parts, parents before children. Their colliders cover what the meshes draw (the
+    /// hips box takes the pants and the shirt up to the chest, the chest box the shoulders, the
+    /// head ball the hair, the forearm the hand), so that a shot on what the player sees hits.
+    /// </summary>
     public static readonly IReadOnlyList<RagdollPart> Ragdoll = new RagdollPart[]
     {
-        new(Hips, 10f, go => Box(go, new Vector3(0.3f, 0.22f, 0.22f), Vector3.Zero), Vector3.UnitY, 0f, 0f, 0f),
-        new(Spine1, 12f, go => Box(go, new Vector3(0.42f, 0.42f, 0.24f), new Vector3(0f, 0.08f, 0f)), Vector3.UnitY, 30f, -25f, 25f),
-        new(Head, 4f, go => Ball(go, 0.15f, new Vector3(0f, 0.12f, 0f)), Vector3.UnitY, 45f, -45f, 45f),
+        new(Hips, 10f, go => Box(go, new Vector3(0.34f, 0.24f, 0.22f), Vector3.Zero), Vector3.UnitY, 0f, 0f, 0f),
+        new(Spine1, 12f, go => Box(go, new Vector3(0.45f, 0.4f, 0.24f), new Vector3(0f, 0.055f, 0f)), Vector3.UnitY, 30f, -25f, 25f),
+        new(Head, 4f, go => Ball(go, 0.16f, new Vector3(0f, 0.14f, -0.01f)), Vector3.UnitY, 45f, -45f, 45f),
         new(LeftArm, 2.5f, go => Capsule(go, 0.065f, 0.33f, new Vector3(0f, -0.135f, 0f)), -Vector3.UnitY, 110f, -60f, 60f),
-        new(LeftForeArm, 2f, go => Capsule(go, 0.06f, 0.37f, new Vector3(0f, -0.16f, 0f)), -Vector3.UnitY, 110f, -30f, 30f),
+        new(LeftForeArm, 2f, go => Capsule(go, 0.06f, 0.38f, new Vector3(0f, -0.18f, 0f)), -Vector3.UnitY, 110f, -30f, 30f),
         new(RightArm, 2.5f, go => Capsule(go, 0.065f, 0.33f, new Vector3(0f, -0.135f, 0f)), -Vector3.UnitY, 110f, -60f, 60f),
-        new(RightForeArm, 2f, go => Capsule(go, 0.06f, 0.37f, new Vector3(0f, -0.16f, 0f)), -Vector3.UnitY, 110f, -30f, 30f),
+        new(RightForeArm, 2f, go => Capsule(go, 0.06f, 0.38f, new Vector3(0f, -0.18f, 0f)), -Vector3.UnitY, 110f, -30f, 30f),
         new(LeftUpLeg, 6f, go => Capsule(go, 0.085f, 0.48f, new Vector3(0f, -0.21f, 0f)), -Vector3.UnitY, 95f, -30f, 30f),
         new(LeftLeg, 4f, go => Capsule(go, 0.07f, 0.5f, new Vector3(0f, -0.23f, 0f)), -Vector3.UnitY, 110f, -20f, 20f),
         new(RightUpLeg, 6f, go => Capsule(go, 0.085f, 0.48f, new Vector3(0f, -0.21f, 0f)), -Vector3.UnitY, 95f, -30f, 30f),
@@ -95,6 +99,12 @@ public static class HumanoidBuilder
 
             var knife = BuildKnife(FindBone(model.transform, Hips)!);
             knife.gameObject.SetActive(false);
+
+            ShadowBuilder.Attach(character, FindBone(model.transform, Hips)!);
+            var stride = model.gameObject.AddComponent<WalkStrideMatch>();
+            stride.model = model;
+            stride.mover = mount;
+            stride.strideSpeed = AnimationLibrary.WalkStrideSpeed;
 
             character.mountModel = mount;
             character.mountPoint = mountPoint;

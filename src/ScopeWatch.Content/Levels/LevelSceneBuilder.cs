@@ -40,6 +40,7 @@ public static class LevelSceneBuilder
         LevelSections.BuildLevel(scene);
 
         UiCanvasBuilder.Build();
+        LevelFeedbackBuilder.Build(scene);
 
         return scene.levelController;
     }

@@ -61,6 +61,9 @@ public class CharacterSystemController : BaseGameObject
 
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
+
+    /// <summary>What killed the character, when its killer recorded it (a shot does; see <see cref="DeathCause"/>).</summary>
+    [NonSerialized] public DeathCause deathCause;
     public bool isCanDie = true;
     public bool isActive;
     public int currentPoint;
@@ -164,6 +167,7 @@ public class CharacterSystemController : BaseGameObject
         }
         InitScene();
         var owner = bp?.modelController?.characterSystem ?? this;
+        if (owner.isAlive && !owner.isGoodMod) owner.deathCause = DeathCause.Shot;
         owner.SetDead();
 
         var p = transform.position;
@@ -325,6 +329,9 @@ public class CharacterSystemController : BaseGameObject
                 box.center = bounds.center;
                 box.size = bounds.size;
             }
+            // It flies off the body it was worn on, never caught inside the parts it overlapped.
+            foreach (var part in hitModel.listBodyParts)
+                if (part != null && !part.IsDestroyed && part.GetComponent<Collider>() is { } partCollider) Physics.IgnoreCollision(box, partCollider);
             var body = loose.AddComponent<Rigidbody>();
             body.mass = AccessoryMass;
             body.AddForce(AccessoryUpImpulse * Vector3.UnitY, ForceMode.Impulse);

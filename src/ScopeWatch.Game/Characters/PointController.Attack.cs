@@ -82,6 +82,7 @@ public partial class PointController
 
         target.killer = murderer;
         target.PlayScared();
+        EventManager.OnActionSend(FeedbackEvents.MurdererSetsOff, murderer, target);
         StartCoroutine(Approach(record));
     }
 

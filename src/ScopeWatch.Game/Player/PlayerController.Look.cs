@@ -8,9 +8,17 @@ public partial class PlayerController
     public const float AutoLookSpeed = 5f;
 
     /// <summary>
+    /// The frame time a drag's turn is written for. Using it in place of the frame's own delta keeps
+    /// the same finger travel turning the view by the same angle at any frame rate.
+    /// </summary>
+    public const float LookFrameTime = 1f / 60f;
+
+    /// <summary>
     /// Turns the view by the finger's travel since the last event (as a fraction of the screen,
     /// times the item's sensitivity and the frame time). A step that would leave the sniper
     /// position's limits is refused on both axes and shows the border on the side turned toward.
+    /// The frame time is the target one (<see cref="LookFrameTime"/>) times the time scale: no turn
+    /// while time stands still, half a turn in slow motion, and no dependence on the frame rate.
     /// </summary>
     public void HandleTouch(Vector3 position)
     {
@@ -21,7 +29,7 @@ public partial class PlayerController
             if (!isZoomed) return;
         }
 
-        var dt = Time.deltaTime;
+        var dt = LookFrameTime * Time.timeScale;
         var w = Math.Max(1, Screen.width);
         var h = Math.Max(1, Screen.height);
         var sH = isCurrentItemBinocular ? sensivityBinocularH : sensivityRifleH;

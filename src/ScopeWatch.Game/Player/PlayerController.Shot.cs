@@ -34,15 +34,25 @@ public partial class PlayerController
     {
         var cam = MainCam;
         var level = LevelCtl;
-        if (cam != null && ResolveShot(cam, level)) PlayMiss(level);
+        var report = new ShotReport();
+        if (cam != null && ResolveShot(cam, level, report))
+        {
+            report.isMiss = true;
+            PlayMiss(level);
+        }
+        report.isLastKill = level is { isShowLastShotAnimation: true } && report.character is { isMurderer: true, isAlive: false };
         Recoil();
+        EventManager.OnActionSend(FeedbackEvents.ShotFired, report);
         StartCoroutine(WaitDefaultFOV(level is { isRoad: true } ? ZoomOutPauseRoad : ZoomOutPauseNormal));
     }
 
     /// <summary>Walks the hits of the shot nearest first; true when the shot counts as a miss.</summary>
-    private bool ResolveShot(Camera cam, LevelController? level)
+    private bool ResolveShot(Camera cam, LevelController? level, ShotReport report)
     {
         var ray = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f));
+        report.origin = ray.origin;
+        report.direction = ray.direction;
+        report.end = ray.origin + ray.direction * ShotDistance;
         var ordered = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
         RaycastHitOrder.SortByDistance(ordered, ordered.Length);
         var vfx = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData?.DataBase?.VFXData?.shoot_vfx;
@@ -52,13 +62,19 @@ public partial class PlayerController
             var hit = ordered[i];
             if (vfx != null && !vfx.IsDestroyed)
                 EngineObject.Instantiate(vfx, hit.point, Quaternion.Identity, level != null ? level.transform : null).SetActive(true);
+            report.struck = true;
+            report.end = hit.point;
+            report.normal = hit.normal;
             var target = hit.collider?.gameObject;
             if (target == null) continue;
             var bp = target.GetComponent<BodyPart>();
             if (bp != null)
             {
                 var character = bp.modelController?.characterSystem;
+                report.bodyPart = bp;
+                report.character = character;
                 if (character == null || character.isGoodMod) return true;
+                report.isHeadshot = character.isMurderer && bp.gameObject.name == CharacterSystemController.HeadBone;
                 character.OnShoot(hit.point, hit.point - transform.position, bp);
                 return false;
             }

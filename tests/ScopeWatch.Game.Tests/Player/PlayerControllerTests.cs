@@ -119,6 +119,29 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Theory]
+    // The same finger travel over the same number of move events, at 30 and at 60 frames per second,
+    // in normal time, slow motion and with time standing still (the status paused holds the scale at 0).
+    [InlineData(30, 1f, 8.333f)]
+    [InlineData(60, 1f, 8.333f)]
+    [InlineData(30, 0.5f, 4.167f)]
+    [InlineData(60, 0.5f, 4.167f)]
+    [InlineData(30, 0f, 0f)]
+    [InlineData(60, 0f, 0f)]
+    public void A_drag_turns_by_the_same_angle_at_any_frame_rate_and_by_none_while_time_stands_still(int fps, float scale, float yaw)
+    {
+        var s = Scene(limit: 40f);
+        s.Begin();
+        if (scale == 0f) StatusManager.SetGameStatus(GameStatus.Paused);
+        Time.timeScale = scale;
+        var from = s.Centre;
+        s.Queue(TouchSequence.Drag(from, from + new Vector2(0.5f * s.loop.screenWidth, 0f), 30, release: false));
+        s.loop.RunFrames(32, 1.0 / fps);
+        Assert.Equal(scale, Time.timeScale);
+        Assert.Equal(yaw, s.Look.X, 1);
+        Assert.Equal(0f, s.Look.Y, 2);
+    }
+
+    [Theory]
     // Drag far to one side: the view stops inside the limit and the border of that side shows.
     [InlineData(1.2f, 0f, 1f, 0f)]
     [InlineData(-1.2f, 0f, -1f, 0f)]

@@ -14,6 +14,13 @@ internal static class GameWindowBuilder
 {
     private const float HudBorder = 70f;
 
+    /// <summary>Half the clear square in the middle of the binocular marker, and the length of its ticks.</summary>
+    public const float MarkerGap = 40f;
+    public const float MarkerTick = 34f;
+
+    /// <summary>How far below the top edge the counter and the level strip sit: clear of the radio panel.</summary>
+    public const float TopRowY = -430f;
+
     /// <summary>Builds the HUD under <paramref name="parent"/>, hidden until opened.</summary>
     public static UIWindowGame Build(Transform parent)
     {
@@ -39,8 +46,9 @@ internal static class GameWindowBuilder
         window.buttonBinocular = ItemButton(root, "ButtonBinocular", new Vector2(-330, 60), "BINOCULARS", BinocularIcon);
         window.buttonCancel = ItemButton(root, "ButtonCancel", new Vector2(-50, 60), "CANCEL", CancelIcon);
         window.buttonCancel.gameObject.SetActive(false);
+        MarkItemInHand(window);
 
-        // The item in hand, small, in the lower left corner.
+        // The item in hand, small, in the lower left corner: a plain badge, not a button.
         window.binocularSmall = SmallItem(root, "BinocularSmall", BinocularIcon);
         window.crosshairSmall = SmallItem(root, "CrosshairSmall", RifleIcon);
         window.crosshairSmall.SetActive(false);
@@ -61,9 +69,18 @@ internal static class GameWindowBuilder
             var lens = Box(rt.transform, x < 0 ? "LensLeft" : "LensRight", new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(540, 540), UiPalette.HudLine, Sprites.ring);
             lens.raycastTarget = false;
         }
-        var markerImage = Box(rt.transform, "BinokularMarker", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36), UiPalette.HudLine, Sprites.circle);
-        markerImage.raycastTarget = false;
-        marker = markerImage.gameObject;
+        // Four ticks around the centre, which stays clear so that the person scanned is not washed out.
+        var markerRect = RectTransform.Create("BinokularMarker", rt.transform);
+        markerRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MarkerGap * 2f + MarkerTick * 2f, MarkerGap * 2f + MarkerTick * 2f));
+        foreach (var (name, at, size) in new[]
+        {
+            ("TickLeft", new Vector2(-(MarkerGap + MarkerTick / 2f), 0f), new Vector2(MarkerTick, 6f)),
+            ("TickRight", new Vector2(MarkerGap + MarkerTick / 2f, 0f), new Vector2(MarkerTick, 6f)),
+            ("TickDown", new Vector2(0f, -(MarkerGap + MarkerTick / 2f)), new Vector2(6f, MarkerTick)),
+            ("TickUp", new Vector2(0f, MarkerGap + MarkerTick / 2f), new Vector2(6f, MarkerTick)),
+        })
+            Box(markerRect.transform, name, new Vector2(0.5f, 0.5f), at, size, UiPalette.HudLine, Sprites.white).raycastTarget = false;
+        marker = markerRect.gameObject;
         rt.gameObject.SetActive(false);
         return rt.gameObject;
     }
@@ -77,6 +94,11 @@ internal static class GameWindowBuilder
         reticle.raycastTarget = false;
         var dot = Box(rt.transform, "Dot", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14), UiPalette.Murderer, Sprites.circle);
         dot.raycastTarget = false;
+        // The muzzle flash glows up from under the scope for a moment at each shot.
+        var flash = Box(rt.transform, "MuzzleFlash", new Vector2(0.5f, 0f), new Vector2(0, -260), new Vector2(900, 640), MuzzleFlashColor, Sprites.circle);
+        flash.raycastTarget = false;
+        flash.gameObject.SetActive(false);
+        rt.gameObject.AddComponent<UIMuzzleFlash>().flash = flash;
         rt.gameObject.SetActive(false);
         return rt.gameObject;
     }
@@ -119,7 +141,7 @@ internal static class GameWindowBuilder
         mount.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         scan.iconsMount = mount.transform;
         scan.iconMurderer = MarkIcon(mount.transform, "IconMurderer", UiPalette.Murderer, "!");
-        scan.iconVictim = MarkIcon(mount.transform, "IconVictim", UiPalette.Victim, "?");
+        scan.iconVictim = ProtectIcon(mount.transform, "IconVictim");
         scan.iconCivilian = MarkIcon(mount.transform, "IconCivilian", UiPalette.Civilian, "OK");
         rt.gameObject.SetActive(false);
         return scan;
@@ -133,6 +155,45 @@ internal static class GameWindowBuilder
         Label<Text>(badge.transform, "Mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), mark, 60, UiPalette.ButtonText);
         badge.gameObject.SetActive(false);
         return badge.gameObject;
+    }
+
+    /// <summary>The victim's badge: a shield and the word PROTECT, so it reads as a task and not as a question.</summary>
+    private static GameObject ProtectIcon(Transform parent, string name)
+    {
+        var badge = Box(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(300, 110), UiPalette.Victim);
+        badge.raycastTarget = false;
+        var shield = Box(badge.transform, "Shield", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 80), UiPalette.ButtonText, Sprites.roundedRect);
+        shield.raycastTarget = false;
+        Box(shield.transform, "Cross", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(12, 44), UiPalette.Victim, Sprites.white).raycastTarget = false;
+        Box(shield.transform, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(40, 12), UiPalette.Victim, Sprites.white).raycastTarget = false;
+        Label<Text>(badge.transform, "Mark", new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(200, 100), "PROTECT", 44, UiPalette.ButtonText);
+        badge.gameObject.SetActive(false);
+        return badge.gameObject;
+    }
+
+    /// <summary>A tag on each item button and the marker that shows it, and lights the face, on the item in hand.</summary>
+    private static void MarkItemInHand(UIWindowGame window)
+    {
+        var marker = window.gameObject.AddComponent<UIItemInHand>();
+        marker.inHandColor = InHandFace;
+        marker.idleColor = UiPalette.Panel;
+        marker.rifleFace = window.buttonRifle!.GetComponent<Image>();
+        marker.binocularFace = window.buttonBinocular!.GetComponent<Image>();
+        marker.rifleTag = InHandTag(window.buttonRifle.transform);
+        marker.binocularTag = InHandTag(window.buttonBinocular.transform);
+    }
+
+    private static readonly Color MuzzleFlashColor = new(1f, 0.86f, 0.45f, 0.85f);
+
+    private static readonly Color InHandFace = new(0.2f, 0.24f, 0.32f, 0.95f);
+
+    private static GameObject InHandTag(Transform button)
+    {
+        var tag = Box(button, "InHand", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(200, 52), UiPalette.Accent);
+        tag.raycastTarget = false;
+        Label<Text>(tag.transform, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 52), "IN HAND", 32, UiPalette.ButtonText);
+        tag.gameObject.SetActive(false);
+        return tag.gameObject;
     }
 
     private static GameObject Border(Transform parent, string name, Vector2 side, Vector2 thickness, bool vertical)
@@ -162,9 +223,11 @@ internal static class GameWindowBuilder
 
     private static GameObject SmallItem(Transform parent, string name, Action<Transform, Color> icon)
     {
-        var back = Box(parent, name, new Vector2(0f, 0f), new Vector2(50, 60), new Vector2(170, 170), UiPalette.Panel, Sprites.circle);
-        back.raycastTarget = false;
-        icon(Holder(back.transform, Vector2.Zero), Color.white);
+        // An icon over a caption, with no face of its own: it tells what is in hand and takes no touch.
+        var back = RectTransform.Create(name, parent);
+        back.Place(new Vector2(0f, 0f), new Vector2(50, 60), new Vector2(170, 170));
+        icon(Holder(back.transform, new Vector2(0, 18)), new Color(1f, 1f, 1f, 0.8f));
+        Label<Text>(back.transform, "Caption", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(170, 40), "IN HAND", 28, new Color(1f, 1f, 1f, 0.8f));
         return back.gameObject;
     }
 
@@ -212,7 +275,7 @@ internal static class GameWindowBuilder
     /// <summary>Dead murderers out of all, under the radio panel on the left.</summary>
     private static void BuildEnemyCounter(Transform parent)
     {
-        var back = Box(parent, "EnemyCounter", new Vector2(0f, 1f), new Vector2(30, -300), new Vector2(270, 110), UiPalette.Panel);
+        var back = Box(parent, "EnemyCounter", new Vector2(0f, 1f), new Vector2(30, TopRowY), new Vector2(270, 110), UiPalette.Panel);
         back.raycastTarget = false;
         var mark = Box(back.transform, "Target", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(76, 76), UiPalette.Murderer, Sprites.reticle);
         mark.raycastTarget = false;
@@ -223,7 +286,7 @@ internal static class GameWindowBuilder
     /// <summary>The next five level numbers under the radio panel on the right; a car marks the road level.</summary>
     private static void BuildLevelProgress(Transform parent)
     {
-        var back = Box(parent, "LevelProgress", new Vector2(1f, 1f), new Vector2(-30, -300), new Vector2(600, 110), UiPalette.Panel);
+        var back = Box(parent, "LevelProgress", new Vector2(1f, 1f), new Vector2(-30, TopRowY), new Vector2(600, 110), UiPalette.Panel);
         back.raycastTarget = false;
         var progress = back.gameObject.AddComponent<UILevelProgress>();
         var labels = new Text[5];
