@@ -56,6 +56,9 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
             Gravity = DefaultGravity.ToJ(),
             BroadPhaseFilter = this,
         };
+        // Pairs that can never collide are kept out of the pair set itself, so the broad phase
+        // neither stores them nor hands them to the filter above on every step.
+        _world.DynamicTree.Filter = MayCollide;
         s_latestWorld = _world;
         _rayPre = RayAccepts;
         _rayPostAll = RayCollect;
@@ -90,6 +93,16 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         {
             Flush();
             return _bodies.Count;
+        }
+    }
+
+    /// <summary>Pairs of shapes in the broad phase's pair set (for benchmarks and tests).</summary>
+    internal int pairCount
+    {
+        get
+        {
+            Flush();
+            return _world.DynamicTree.HashSetInfo.Count;
         }
     }
 
@@ -181,6 +194,15 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     {
         b.depth = Depth(b.transform);
         _orderDirty = true;
+        RefreshPairs(b);
+    }
+
+    /// <summary>Finds a body's pairs again after something that decides them changed (its motion type, an ignored pair, a joint).</summary>
+    private void RefreshPairs(PhysicsBody? b)
+    {
+        if (b == null || !b.inWorld) return;
+        var tree = _world.DynamicTree;
+        foreach (var shape in b.body.Shapes) tree.Update(shape);
     }
 
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
@@ -189,17 +211,16 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         if (ReferenceEquals(a, b)) return;
         if (ignore)
         {
-            a.ignored ??= new List<Collider>();
-            b.ignored ??= new List<Collider>();
-            if (!a.ignored.Contains(b)) a.ignored.Add(b);
-            if (!b.ignored.Contains(a)) b.ignored.Add(a);
-            Flush();
-            RemoveArbiter(a.shape, b.shape);
+            (a.ignored ??= new HashSet<Collider>()).Add(b);
+            (b.ignored ??= new HashSet<Collider>()).Add(a);
+            // Shapes not built yet have no contact to drop; the pair is kept out when they are.
+            if (a.shape != null && b.shape != null) RemoveArbiter(a.shape, b.shape);
         }
         else
         {
-            a.ignored?.Remove(b);
+            var was = a.ignored?.Remove(b) ?? false;
             b.ignored?.Remove(a);
+            if (was && a.shape != null && b.shape != null) RefreshPairs(a.owner);
         }
     }
 
@@ -214,29 +235,32 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
 
     // ------------------------------------------------------------------ broad phase
 
-    /// <summary>Pairs that may collide: no triggers, no ignored pairs, no bodies joined without collision.</summary>
+    /// <summary>
+    /// Whether a pair belongs in the pair set: shapes of two bodies, at least one of them dynamic
+    /// (static and kinematic bodies never push each other), not told to ignore each other, not
+    /// joined without collision. Whatever changes one of these finds the body's pairs again.
+    /// </summary>
+    private static bool MayCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
+        var ba = a.body;
+        var bb = b.body;
+        if (ba == bb) return false;
+        if (!ba.isDynamic && !bb.isDynamic) return false;
+        if (IsIgnored(a.collider, b.collider)) return false;
+        var no = ba.noCollide;
+        return no == null || !no.ContainsKey(bb);
+    }
+
+    /// <summary>Pairs that collide in this step: the pair set's rule as things stand now, and no triggers.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-        var ca = a.collider;
-        var cb = b.collider;
-        if (ca.isTrigger || cb.isTrigger) return false;
-        if (a.body == b.body) return false;
-        if (IsIgnored(ca, cb)) return false;
-        var no = a.body.noCollide;
-        return no == null || !no.Contains(b.body);
+        if (a.collider.isTrigger || b.collider.isTrigger) return false;
+        return MayCollide(a, b);
     }
 
     // ------------------------------------------------------------------ helpers
-
-    /// <summary>The newest change stamp of a transform and all its parents: changes whenever any of them moves or the chain is re-parented.</summary>
-    public static long ChainStamp(Transform t)
-    {
-        long stamp = 0;
-        for (var x = t; x != null; x = x.parent)
-            if (x.version > stamp) stamp = x.version;
-        return stamp;
-    }
 
     private static int Depth(Transform t)
     {

@@ -129,6 +129,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_through_its_parent_is_where_its_transform_is_for_every_query_and_step()
+    {
+        var loop = new GameLoop();
+        var rig = new GameObject("rig").transform;
+        var bone = PhysicsScene.Box("bone", new Vector3(0, 0, 5), mass: 1f, parent: rig);
+        bone.Body().isKinematic = true;
+        loop.RunFrames(2);
+
+        for (var i = 1; i <= 6; i++)
+        {
+            rig.position = new Vector3(0, 0, i);
+            Assert.True(Physics.Raycast(AlongZ, out var hit, 80f));
+            Assert.Equal(4.5f + i, hit.distance, 3);
+            // A second query in the same frame, and the step after it, leave the body in place.
+            Assert.True(Physics.Raycast(AlongZ, out hit, 80f));
+            Assert.Equal(4.5f + i, hit.distance, 3);
+            loop.RunFrame(1.0 / 30.0);
+            Assert.True(Physics.Raycast(AlongZ, out hit, 80f));
+            Assert.Equal(4.5f + i, hit.distance, 3);
+        }
+        Assert.Equal(new Vector3(0, 0, 11), bone.transform.position);
+    }
+
+    [Fact]
     public void Collider_size_follows_the_world_scale_and_a_child_collider_reports_its_body()
     {
         var loop = new GameLoop();
