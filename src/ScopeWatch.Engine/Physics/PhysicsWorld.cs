@@ -213,24 +213,75 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         {
             (a.ignored ??= new HashSet<Collider>()).Add(b);
             (b.ignored ??= new HashSet<Collider>()).Add(a);
+            a.unignored?.Remove(b);
+            b.unignored?.Remove(a);
             // Shapes not built yet have no contact to drop; the pair is kept out when they are.
             if (a.shape != null && b.shape != null) RemoveArbiter(a.shape, b.shape);
         }
         else
         {
-            var was = a.ignored?.Remove(b) ?? false;
+            var was = IsIgnored(a, b);
+            a.ignored?.Remove(b);
             b.ignored?.Remove(a);
+            if (InGroupRule(a, b))
+            {
+                (a.unignored ??= new HashSet<Collider>()).Add(b);
+                (b.unignored ??= new HashSet<Collider>()).Add(a);
+            }
             if (was && a.shape != null && b.shape != null) RefreshPairs(a.owner);
         }
     }
 
-    public static bool IsIgnored(Collider a, Collider b) => a.ignored != null && a.ignored.Contains(b);
+    /// <summary>Makes every collider of <paramref name="group"/> pass through every collider of <paramref name="others"/>.</summary>
+    public void IgnoreCollisions(IReadOnlyList<Collider> group, IReadOnlyList<Collider> others)
+    {
+        var (first, second) = IgnoreGroup.CreatePair();
+        foreach (var c in group) Join(c, first);
+        foreach (var c in others) Join(c, second);
+        foreach (var a in group)
+        {
+            if (a.shape == null) continue;
+            foreach (var b in others)
+                if (b.shape != null && !ReferenceEquals(a, b)) RemoveArbiter(a.shape, b.shape);
+        }
+
+        static void Join(Collider c, IgnoreGroup side)
+        {
+            (c.ignoreGroups ??= new List<IgnoreGroup>()).Add(side);
+            c.unignored = null;
+        }
+    }
+
+    public static bool IsIgnored(Collider a, Collider b)
+    {
+        if (a.ignored != null && a.ignored.Contains(b)) return true;
+        if (a.ignoreGroups == null || b.ignoreGroups == null) return false;
+        return (a.unignored == null || !a.unignored.Contains(b)) && InGroupRule(a, b);
+    }
+
+    private static bool InGroupRule(Collider a, Collider b)
+    {
+        var ga = a.ignoreGroups;
+        var gb = b.ignoreGroups;
+        if (ga == null || gb == null) return false;
+        for (var i = 0; i < ga.Count; i++)
+        {
+            var opposite = ga[i].opposite;
+            for (var j = 0; j < gb.Count; j++)
+                if (ReferenceEquals(gb[j], opposite)) return true;
+        }
+        return false;
+    }
 
     public void ForgetIgnoredPairs(Collider c)
     {
-        if (c.ignored == null) return;
-        foreach (var other in c.ignored) other.ignored?.Remove(c);
+        if (c.ignored != null)
+            foreach (var other in c.ignored) other.ignored?.Remove(c);
+        if (c.unignored != null)
+            foreach (var other in c.unignored) other.unignored?.Remove(c);
         c.ignored = null;
+        c.unignored = null;
+        c.ignoreGroups = null;
     }
 
     // ------------------------------------------------------------------ broad phase
