@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -96,21 +97,26 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         }
     }
 
-    /// <summary>Pairs of shapes in the broad phase's pair set (for benchmarks and tests).</summary>
-    internal int pairCount
-    {
-        get
-        {
-            Flush();
-            return _world.DynamicTree.HashSetInfo.Count;
-        }
-    }
-
     // ------------------------------------------------------------------ loop hooks
 
     public override void OnFixedStep(float dt)
     {
         if (!(dt > 0f)) return;
+        var started = Stopwatch.GetTimestamp();
+        var shadowBefore = shadow?.stepTicks ?? 0;
+        try
+        {
+            Step(dt);
+        }
+        finally
+        {
+            stepCount++;
+            stepTicks += Stopwatch.GetTimestamp() - started - ((shadow?.stepTicks ?? 0) - shadowBefore);
+        }
+    }
+
+    private void Step(float dt)
+    {
         Flush();
         if (dt != _dampingDt)
         {
@@ -119,6 +125,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         }
         SyncBeforeStep(dt);
         ApplyForces(dt);
+        shadow?.Step(dt);
         foreach (var b in _rigidBodies)
         {
             b.preStepVelocity = b.body.Velocity.ToNumerics();
