@@ -13,7 +13,7 @@ namespace ScopeWatch.Benchmarks.Game;
 internal sealed class CrowdScale
 {
     private const int WarmFrames = 120;
-    private const int MeasuredFrames = 600;
+    private static readonly int MeasuredFrames = int.TryParse(Environment.GetEnvironmentVariable("SCOPEWATCH_BENCH_FRAMES"), out var f) && f > 0 ? f : 600;
 
     public int characters { get; private init; }
     public double loadMs { get; private set; }

@@ -18,7 +18,7 @@ internal static class GameBenchmark
     {
         var chart = Option(args, "--chart") ?? Path.Combine(FindRepoRoot() ?? ".", "docs", "performance-characters.png");
         var window = !args.Contains("--no-window");
-        var crowds = Option(args, "--crowds") is { } list ? list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : s_crowds;
+        var crowds = Option(args, "--crowds") is { } list ? list == "0" ? [] : list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : s_crowds;
 
         var catalog = LevelCatalog.LoadDirectory(LevelCatalog.DefaultDirectory, ["Loading"]);
         Console.WriteLine($"// levels in {LevelCatalog.DefaultDirectory}: {string.Join(", ", catalog.levels.Select(l => l.sceneName))}");
