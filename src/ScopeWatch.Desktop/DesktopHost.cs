@@ -20,7 +20,7 @@ public sealed unsafe class DesktopHost
     private readonly WorldRenderer _world = new();
     private readonly UiRenderer _ui = new();
     private readonly DesktopInput _input = new();
-    private RenderTexture2D _target;
+    private FramePresenter? _presenter;
     private int _appliedFps = int.MinValue;
 
     /// <summary>The 3D renderer (tests and benchmarks read its counters).</summary>
@@ -58,8 +58,7 @@ public sealed unsafe class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         _loop.screenWidth = _options.Width;
         _loop.screenHeight = _options.Height;
-        _target = Raylib.LoadRenderTexture(_options.Width, _options.Height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _presenter = new FramePresenter(_options.Width, _options.Height) { keepPicture = _options.ScreenshotPath != null };
         _loop.onDraw = DrawGame;
 
         var exitCode = 0;
@@ -92,18 +91,7 @@ public sealed unsafe class DesktopHost
                 _loop.RunFrame(dt);
                 frames++;
 
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                var src = new Rectangle(0, 0, _options.Width, -_options.Height);
-                var dst = new Rectangle(box.OffsetX, box.OffsetY, _options.Width * box.Scale, _options.Height * box.Scale);
-                // The game's picture is opaque: copy it without blending, so translucent UI does not
-                // come out darker against the window's black bars.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                Raylib.EndDrawing();
+                _presenter.Present(box);
 
                 if (_options.ScreenshotPath != null && frames >= _options.ScreenshotFrame)
                 {
@@ -119,7 +107,7 @@ public sealed unsafe class DesktopHost
             _world.Unload();
             _ui.Unload();
             Fonts.UnloadAll();
-            Raylib.UnloadRenderTexture(_target);
+            _presenter.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -135,10 +123,10 @@ public sealed unsafe class DesktopHost
 
     private void DrawGame()
     {
-        Raylib.BeginTextureMode(_target);
+        _presenter!.BeginGame();
         _world.Draw(_loop, _options.Width, _options.Height);
         _ui.Draw(_loop, _options.Width, _options.Height);
-        Raylib.EndTextureMode();
+        _presenter.EndGame();
     }
 
     private bool SaveScreenshot(string path)
@@ -153,7 +141,7 @@ public sealed unsafe class DesktopHost
             Log.Error($"Cannot create the folder for screenshot {full}: {ex.Message}");
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var image = Raylib.LoadImageFromTexture(_presenter!.picture);
         Raylib.ImageFlipVertical(ref image);
         // Saved as the player sees it: no alpha channel.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
