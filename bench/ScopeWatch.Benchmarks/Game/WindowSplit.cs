@@ -63,7 +63,8 @@ internal sealed unsafe class WindowSplit
         Raylib.InitWindow(width, height, "window split");
         Raylib.SetTargetFPS(0);
         var loop = new GameLoop { screenWidth = width, screenHeight = height };
-        var presenter = new FramePresenter(width, height);
+        // SCOPEWATCH_BENCH_VIA_TARGET=1 draws through the render target as every frame used to be drawn (for before/after figures).
+        var presenter = new FramePresenter(width, height) { keepPicture = Environment.GetEnvironmentVariable("SCOPEWATCH_BENCH_VIA_TARGET") == "1" };
         var world = new WorldRenderer();
         var ui = new UiRenderer();
         long drawTicks = 0;
