@@ -89,6 +89,7 @@ internal sealed partial class PhysicsWorld
                 foreach (var a in own.colliders)
                     foreach (var b in other.colliders)
                         RemoveArbiter(a.shape, b.shape);
+                DropPair(own, other);
             }
         }
     }

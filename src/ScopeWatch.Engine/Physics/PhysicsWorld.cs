@@ -212,6 +212,13 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         foreach (var shape in b.body.Shapes) tree.Update(shape);
     }
 
+    /// <summary>A rule now keeps two bodies apart: drops their pair from the pair set (only pairs with a dynamic side are in it).</summary>
+    private void DropPair(PhysicsBody? a, PhysicsBody? b)
+    {
+        if (a is { isDynamic: true }) RefreshPairs(a);
+        else if (b is { isDynamic: true }) RefreshPairs(b);
+    }
+
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore)
     {
@@ -223,7 +230,11 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
             a.unignored?.Remove(b);
             b.unignored?.Remove(a);
             // Shapes not built yet have no contact to drop; the pair is kept out when they are.
-            if (a.shape != null && b.shape != null) RemoveArbiter(a.shape, b.shape);
+            if (a.shape != null && b.shape != null)
+            {
+                RemoveArbiter(a.shape, b.shape);
+                DropPair(a.owner, b.owner);
+            }
         }
         else
         {
@@ -245,12 +256,25 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         var (first, second) = IgnoreGroup.CreatePair();
         foreach (var c in group) Join(c, first);
         foreach (var c in others) Join(c, second);
+        // Colliders already in the world drop their contacts and pairs with the other group.
+        var built = 0;
+        foreach (var b in others)
+            if (b.shape != null) built++;
+        if (built == 0) return;
+        var refresh = new HashSet<PhysicsBody>();
         foreach (var a in group)
         {
             if (a.shape == null) continue;
             foreach (var b in others)
-                if (b.shape != null && !ReferenceEquals(a, b)) RemoveArbiter(a.shape, b.shape);
+            {
+                if (b.shape == null || ReferenceEquals(a, b)) continue;
+                RemoveArbiter(a.shape, b.shape);
+                // Only pairs with a dynamic side are in the set; finding that side's pairs again drops them.
+                if (a.owner is { isDynamic: true } ao) refresh.Add(ao);
+                else if (b.owner is { isDynamic: true } bo) refresh.Add(bo);
+            }
         }
+        foreach (var body in refresh) RefreshPairs(body);
 
         static void Join(Collider c, IgnoreGroup side)
         {
@@ -310,13 +334,12 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         return no == null || !no.ContainsKey(bb);
     }
 
-    /// <summary>Pairs that collide in this step: the pair set's rule as things stand now, and no triggers.</summary>
+    /// <summary>
+    /// Pairs of the pair set that collide in this step: no triggers (a collider may become one at
+    /// any time). The rest of the rule is kept by the pair set itself.
+    /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-        if (a.collider.isTrigger || b.collider.isTrigger) return false;
-        return MayCollide(a, b);
-    }
+        => proxyA is ColliderShape a && proxyB is ColliderShape b && !a.collider.isTrigger && !b.collider.isTrigger;
 
     // ------------------------------------------------------------------ helpers
 

@@ -64,4 +64,24 @@ public class PairSetTests
 
         Assert.InRange(box.transform.position.Y, top + 0.46f, top + 1f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_resting_on_another_falls_through_once_they_are_told_to_ignore_each_other(bool asGroup)
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Ground(-5f, name: "basement");
+        var floor = PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), mass: 1f, size: new Vector3(10, 1, 10));
+        floor.Body().isKinematic = true;
+        var box = PhysicsScene.Box("box", new Vector3(0, 1f, 0), mass: 1f);
+        loop.RunSeconds(1.5);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+
+        if (asGroup) Physics.IgnoreCollisions([box], [floor]);
+        else Physics.IgnoreCollision(box, floor);
+        loop.RunSeconds(2);
+
+        Assert.InRange(box.transform.position.Y, -4.55f, -4.45f);
+    }
 }
