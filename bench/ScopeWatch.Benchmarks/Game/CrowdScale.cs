@@ -83,9 +83,11 @@ internal sealed class CrowdScale
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var shadowBefore = bare.stepTicks;
             var start = Stopwatch.GetTimestamp();
             loop.RunFrame(dt);
-            samples.Add(start, Stopwatch.GetTimestamp());
+            // The bare world's steps are the yardstick, not part of the game's frame.
+            samples.Add(start, Stopwatch.GetTimestamp() - (bare.stepTicks - shadowBefore));
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (LevelController.Instance is not { _isWin: < 0 } || !StatusManager.IsGamePlay) stillPlaying = false;
         }
