@@ -69,7 +69,7 @@ internal sealed class CrowdScale
         loadMs = frameOfLoad;
         loop.RunFrames(5, dt);
         built = LevelController.Instance?.listCharSystems.Count ?? 0;
-        Console.WriteLine($"// {SceneManager.ActiveSceneName}: {built} characters");
+        if (built != characters) throw new InvalidOperationException($"{scene}: {built} characters were built, not {characters}.");
         UIManager.Instance!.UIWindowStart!.GetComponentInChildren<UIButtonPlay>()!.OnPlay();
         loop.RunFrames(WarmFrames, dt);
 
