@@ -150,6 +150,17 @@ public class QueryTests
             Assert.Equal(4.5f + i, hit.distance, 3);
         }
         Assert.Equal(new Vector3(0, 0, 11), bone.transform.position);
+
+        // A bar off the bone's origin, turned a quarter about y: it swings onto the other side and
+        // lies along z, where only its new orientation puts it.
+        bone.size = new Vector3(4, 1, 1);
+        bone.center = new Vector3(3, 0, 0);
+        loop.RunFrame(1.0 / 30.0);
+        var across = new Ray(new Vector3(-10, 0, 9.5f), Vector3.UnitX);
+        Assert.False(Physics.Raycast(across, 80f));
+        bone.transform.localRotation = Rotations.Euler(0, 90, 0);
+        Assert.True(Physics.Raycast(across, out var turned, 80f));
+        Assert.Equal(9.5f, turned.distance, 3);
     }
 
     [Fact]
