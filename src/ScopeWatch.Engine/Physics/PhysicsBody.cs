@@ -87,12 +87,24 @@ internal sealed class PhysicsBody
     /// <summary>The rotation that matches the solver body's pose (a kinematic body's transform leads).</summary>
     public Quaternion TransformRotation() => isKinematic ? transform.rotation : body.Orientation.ToNumerics();
 
+    /// <summary>
+    /// Places a static or kinematic body at a pose with one update of its bounds in the broad
+    /// phase: the orientation goes into the body's data, then setting the position updates bounds
+    /// and contacts for both. (A dynamic body's orientation goes through the solver's setter.)
+    /// </summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation).ToJ();
+        if (isDynamic) body.Orientation = q;
+        else if (!body.Orientation.Equals(q)) body.Data.Orientation = q;
+        body.Position = position.ToJ();
+    }
+
     /// <summary>Puts the solver body where the transform is, keeping its velocity.</summary>
     public void TeleportToTransform()
     {
         PoseFromTransform(out var p, out var r);
-        body.Position = p.ToJ();
-        body.Orientation = r.ToJ();
+        Place(p, r);
         chainStamp = transform.chainVersion;
         if (isKinematic) StopKinematic();
     }

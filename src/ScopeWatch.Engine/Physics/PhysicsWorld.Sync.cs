@@ -43,7 +43,7 @@ internal sealed partial class PhysicsWorld
             if (b.isKinematic)
             {
                 b.PoseFromTransform(out var p, out var r);
-                PlacePose(b, p, r);
+                b.Place(p, r);
                 b.chainStamp = stamp;
                 if (b.kinematicMoving) b.StopKinematic();
             }
@@ -54,18 +54,6 @@ internal sealed partial class PhysicsWorld
             }
         }
         _movedBodies.Clear();
-    }
-
-    /// <summary>
-    /// Places a body at a pose with one update of its bounds in the broad phase: the orientation
-    /// goes into the body's data, and setting the position then updates bounds and contacts for both.
-    /// </summary>
-    private static void PlacePose(PhysicsBody b, Vector3 position, Quaternion rotation)
-    {
-        var body = b.body;
-        var q = Quaternion.Normalize(rotation).ToJ();
-        if (!body.Orientation.Equals(q)) body.Data.Orientation = q;
-        body.Position = position.ToJ();
     }
 
     private void SyncBeforeStep(float dt)
