@@ -86,6 +86,10 @@ public sealed partial class DesktopHost
         return choice;
     }
 
+    /// <summary>The held game's picture (drawn again, as a frame drawn straight into the window is not kept) under the overlay.</summary>
     private void PresentPaused(Letterbox box)
-        => Present(box, () => overlay.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    {
+        DrawGame();
+        Present(box, () => overlay.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
 }

@@ -76,9 +76,7 @@ public sealed partial class DesktopHost
         _gameHeight = h;
         _loop.screenWidth = w;
         _loop.screenHeight = h;
-        Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _presenter?.Resize(w, h);
     }
 
     private void OpenWindowState()

@@ -26,7 +26,7 @@ public sealed unsafe partial class DesktopHost
     private readonly DesktopSettings _settings;
     private readonly IDesktopGame _game;
     private readonly PauseController _pause = new();
-    private RenderTexture2D _target;
+    private FramePresenter? _presenter;
     private int _appliedFps = int.MinValue;
 
     /// <summary>The 3D renderer (tests and benchmarks read its counters).</summary>
@@ -82,8 +82,7 @@ public sealed unsafe partial class DesktopHost
         _gameHeight = _options.Height;
         _loop.screenWidth = _gameWidth;
         _loop.screenHeight = _gameHeight;
-        _target = Raylib.LoadRenderTexture(_gameWidth, _gameHeight);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _presenter = new FramePresenter(_gameWidth, _gameHeight) { keepPicture = _options.ScreenshotPath != null || _options.PauseScreenshotPath != null };
         SceneManager.SceneLoaded += OnSceneLoaded;
         FitGameToWindow();
         _loop.onDraw = DrawGame;
@@ -176,7 +175,7 @@ public sealed unsafe partial class DesktopHost
             _world.Unload();
             _ui.Unload();
             Fonts.UnloadAll();
-            Raylib.UnloadRenderTexture(_target);
+            _presenter?.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -192,31 +191,20 @@ public sealed unsafe partial class DesktopHost
 
     private void DrawGame()
     {
-        Raylib.BeginTextureMode(_target);
+        _presenter!.BeginGame();
         _world.Draw(_loop, _gameWidth, _gameHeight);
         _ui.Draw(_loop, _gameWidth, _gameHeight);
-        Raylib.EndTextureMode();
+        _presenter.EndGame();
     }
 
     /// <summary>Shows the game's picture letterboxed into the window, then what the desktop draws over it.</summary>
     private void Present(Letterbox box, Action? over = null)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var src = new Rectangle(0, 0, _gameWidth, -_gameHeight);
-        var dst = new Rectangle(box.OffsetX, box.OffsetY, _gameWidth * box.Scale, _gameHeight * box.Scale);
-        // The game's picture is opaque: copy it without blending, so translucent UI does not
-        // come out darker against the window's black bars.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        over?.Invoke();
-        DrawWindowLayer(box);
-        CaptureIfRequested();
-        Raylib.EndDrawing();
-    }
+        => _presenter!.Present(box, () =>
+        {
+            over?.Invoke();
+            DrawWindowLayer(box);
+            CaptureIfRequested();
+        });
 
     private bool SaveScreenshot(string path)
     {
@@ -230,7 +218,7 @@ public sealed unsafe partial class DesktopHost
             Log.Error($"Cannot create the folder for screenshot {full}: {ex.Message}");
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var image = Raylib.LoadImageFromTexture(_presenter!.picture);
         Raylib.ImageFlipVertical(ref image);
         // Saved as the player sees it: no alpha channel.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);

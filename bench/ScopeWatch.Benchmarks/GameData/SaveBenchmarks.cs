@@ -11,13 +11,13 @@ namespace ScopeWatch.Benchmarks.GameData;
 public class SaveBenchmarks
 {
     private string _dataDir = null!;
-    private Game.GameData _data = null!;
+    private global::ScopeWatch.Game.GameData _data = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _dataDir = BenchSandbox.Start();
-        _data = new Game.GameData();
+        _data = new global::ScopeWatch.Game.GameData();
         _data.HighScoresData.items = Enumerable.Range(1, HighScoresData.MaxRank).Select(i => new HighScoresItem(i, "Rival" + i, 20_000_000 - i)).ToList();
         _data.Save();
     }

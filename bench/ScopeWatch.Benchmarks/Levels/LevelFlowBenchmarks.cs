@@ -8,11 +8,19 @@ namespace ScopeWatch.Benchmarks.Levels;
 
 /// <summary>
 /// Level1 as the app runs it, headless at 540×960: a steady frame of play, a frame while the radio
-/// types and floating texts rise, and reading the level file.
+/// types and floating texts rise, and reading the level file. The frames are timed in play: each
+/// iteration starts from a level that has not been decided, a level that is decided before the
+/// iteration ends fails the benchmark, and the level is opened again well before its murderer strikes.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
 public class LevelFlowBenchmarks
 {
+    private const int FramesPerIteration = 240;
+
+    /// <summary>The level's murderer strikes after about twelve seconds; iterations stay well before that.</summary>
+    private const int FramesPerOpening = 480;
+    private int _framesSinceOpened;
     private GameLoop _loop = null!;
     private string _dataDir = null!;
     private string _levelJson = null!;
@@ -24,11 +32,34 @@ public class LevelFlowBenchmarks
         _dataDir = BenchSandbox.Start();
         _loop = new GameLoop();
         GameContent.Register(new StartupOptions());
+        OpenLevel();
+        _levelJson = File.ReadAllText(Path.Combine(LevelCatalog.DefaultDirectory, "Level1.json"));
+    }
+
+    private void OpenLevel()
+    {
         SceneManager.LoadSceneNow(GameContent.StartupScene);
+        for (var i = 0; i < 600 && !(SceneManager.ActiveSceneName == "Level1" && UIManager.Instance?.UIWindowStart != null); i++) _loop.RunFrame(1.0 / 60.0);
         _loop.RunFrames(5);
         UIManager.Instance!.UIWindowStart!.GetComponentInChildren<UIButtonPlay>()!.OnPlay();
         _loop.RunFrames(120);
-        _levelJson = File.ReadAllText(Path.Combine(LevelCatalog.DefaultDirectory, "Level1.json"));
+        _framesSinceOpened = 0;
+        if (!InPlay()) throw new InvalidOperationException("Level1 is not in play after it was opened and started.");
+    }
+
+    private static bool InPlay() => SceneManager.ActiveSceneName == "Level1" && StatusManager.IsGamePlay && LevelController.Instance is { _isWin: < 0 };
+
+    [IterationSetup]
+    public void StartIteration()
+    {
+        if (!InPlay() || _framesSinceOpened + FramesPerIteration > FramesPerOpening) OpenLevel();
+    }
+
+    [IterationCleanup]
+    public void EndIteration()
+    {
+        _framesSinceOpened += FramesPerIteration;
+        if (!InPlay()) throw new InvalidOperationException("Level1 was decided during the iteration: the frames timed were not frames of play.");
     }
 
     [GlobalCleanup]

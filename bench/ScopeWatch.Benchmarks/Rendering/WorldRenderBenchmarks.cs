@@ -9,8 +9,9 @@ using Material = ScopeWatch.Engine.Material;
 namespace ScopeWatch.Benchmarks.Rendering;
 
 /// <summary>
-/// One whole desktop frame at 540×960 with 500 meshes in view: simulate, draw the world into the
-/// game's render target, show it in the window and swap (so the software rasteriser finishes).
+/// One whole desktop frame at 540×960 with 500 meshes in view: simulate, draw the world as the
+/// desktop host does (straight into a window of the game's size) and swap (so the software
+/// rasteriser finishes).
 /// Needs a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project
 /// bench/ScopeWatch.Benchmarks -- --filter '*WorldRender*'</c>.
 /// Still: the scenery stands still (merged after the first half second). Moving: every mesh moves
@@ -34,7 +35,7 @@ public class WorldRenderBenchmarks
 
     private GameLoop _loop = null!;
     private WorldRenderer _world = null!;
-    private RenderTexture2D _target;
+    private FramePresenter _presenter = null!;
 
     private sealed class Bobber : Behaviour
     {
@@ -55,15 +56,15 @@ public class WorldRenderBenchmarks
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "render benchmark");
         Raylib.SetTargetFPS(0);
-        _target = Raylib.LoadRenderTexture(Width, Height);
+        _presenter = new FramePresenter(Width, Height);
         _loop = new GameLoop { screenWidth = Width, screenHeight = Height };
         _world = new WorldRenderer();
         BuildScene(scene == Motion.Moving);
         _loop.onDraw = () =>
         {
-            Raylib.BeginTextureMode(_target);
+            _presenter.BeginGame();
             _world.Draw(_loop, Width, Height);
-            Raylib.EndTextureMode();
+            _presenter.EndGame();
         };
         _world.mergeStillScenery = scene != Motion.Unmerged;
         // Warm up: upload meshes and, for still scenery, let it merge.
@@ -116,9 +117,7 @@ public class WorldRenderBenchmarks
     public void Frame()
     {
         _loop.RunFrame(1.0 / 60.0);
-        Raylib.BeginDrawing();
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
+        _presenter.Present(ScopeWatch.Desktop.Letterbox.Fit(Width, Height, Width, Height));
     }
 
     [GlobalCleanup]
@@ -127,7 +126,7 @@ public class WorldRenderBenchmarks
         _loop.onDraw = null;
         _world.Unload();
         ScopeWatch.Desktop.Fonts.UnloadAll();
-        Raylib.UnloadRenderTexture(_target);
+        _presenter.Unload();
         Raylib.CloseWindow();
     }
 }

@@ -96,7 +96,12 @@ internal sealed class StaticBatcher
         return batch != null;
     }
 
-    private bool Scan(MeshRenderer r, in Matrix4x4 matrix)
+    /// <summary>
+    /// True when <paramref name="r"/> is drawn by a batch this frame. On <paramref name="firstSight"/>
+    /// (a scene just appeared) a renderer seen for the first time that is not moved by an animator
+    /// or a rigid body counts as still already, so the scenery is merged before its first frame.
+    /// </summary>
+    public bool Scan(MeshRenderer r, in Matrix4x4 matrix, bool firstSight = false)
     {
         if (!enabled) return false;
         var mesh = r.sharedMesh;
@@ -106,6 +111,7 @@ internal sealed class StaticBatcher
             if (!eligible) return false;
             t = new Track { renderer = r, matrix = matrix, mesh = mesh, meshVersion = mesh!.version, materialSignature = Signature(r) };
             _tracks[r] = t;
+            if (firstSight && r.GetComponentInParent<Animator>() == null && r.GetComponentInParent<Rigidbody>() == null) t.stable = StableFrames - 1;
         }
         t.lastSeen = _frame;
         if (!eligible)
@@ -139,8 +145,8 @@ internal sealed class StaticBatcher
         return false;
     }
 
-    /// <summary>Drops batches whose members were not drawn this frame, and merges what has been waiting.</summary>
-    public void EndScan()
+    /// <summary>Drops batches whose members were not drawn this frame, and merges what has been waiting (at once when <paramref name="buildNow"/>).</summary>
+    public void EndScan(bool buildNow = false)
     {
         foreach (var b in _batches)
         {
@@ -171,7 +177,7 @@ internal sealed class StaticBatcher
             t.pending = false;
             _pending.RemoveAt(i);
         }
-        if (_pending.Count > 0 && _frame - _lastBuild >= BuildEveryFrames)
+        if (_pending.Count > 0 && (buildNow || _frame - _lastBuild >= BuildEveryFrames))
         {
             _lastBuild = _frame;
             Build();

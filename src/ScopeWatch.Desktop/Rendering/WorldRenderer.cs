@@ -73,6 +73,9 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Draw calls of the last frame (meshes, batches, outlines; sprites and text not counted).</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>Told of every mesh part drawn (its colour and raylib matrix), when set: benchmarks replay a frame's meshes in a bare program.</summary>
+    public Action<RlMesh, Engine.Color, Matrix4x4>? partDrawn { get; set; }
+
     /// <summary>Renderers skipped in the last frame because they were outside the view.</summary>
     public int culled { get; private set; }
 
@@ -181,12 +184,19 @@ internal sealed unsafe class WorldRenderer
 
     // ------------------------------------------------------------------ opaque
 
+    /// <summary>Renderers joining in one frame that count as a scene appearing (its still scenery is merged before it is drawn).</summary>
+    private const int SceneAppearedRenderers = 64;
+
+    private int _seenRenderersVersion;
+
     private void DrawOpaque(RenderWorld world, Vector3 camPos)
     {
         _transparent.Clear();
         _inBatches.Clear();
         var batcher = _batcher!;
         batcher.enabled = mergeStillScenery;
+        if (mergeStillScenery && world.renderersVersion - _seenRenderersVersion >= SceneAppearedRenderers) MergeOnFirstSight(world, batcher);
+        _seenRenderersVersion = world.renderersVersion;
         batcher.BeginScan();
         var list = world.renderers;
         for (var i = 0; i < list.Count; i++)
@@ -242,6 +252,16 @@ internal sealed unsafe class WorldRenderer
         }
     }
 
+    /// <summary>A scan without drawing, so still scenery that just appeared is merged before its first frame.</summary>
+    private static void MergeOnFirstSight(RenderWorld world, StaticBatcher batcher)
+    {
+        batcher.BeginScan();
+        var list = world.renderers;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is MeshRenderer mr) batcher.Scan(mr, mr.transform.localToWorldMatrix, firstSight: true);
+        batcher.EndScan(buildNow: true);
+    }
+
     private void DrawMeshRenderer(Renderer r, in Matrix4x4 m, Vector3 camPos)
     {
         var mesh = r.drawnMesh;
@@ -271,6 +291,7 @@ internal sealed unsafe class WorldRenderer
     private void DrawPart(RlMesh part, Engine.Material? mat, bool lit, in Matrix4x4 m)
     {
         var color = mat?.color ?? Engine.Color.white;
+        partDrawn?.Invoke(part, color, DrawSpace.ToRaylib(m));
         var texture = mat?.mainTexture is Engine.Texture2D t ? _textures.Get(t) : _white;
         if (_shader!.ok)
         {

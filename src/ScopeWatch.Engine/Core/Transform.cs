@@ -4,7 +4,8 @@ namespace ScopeWatch.Engine;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent. World values are computed
-/// from the chain of parents.
+/// from the chain of parents once after a change and kept until this transform or a parent changes
+/// again (a change marks the transform and everything below it stale).
 /// </summary>
 public sealed class Transform : Component
 {
@@ -16,6 +17,17 @@ public sealed class Transform : Component
     [NonSerialized] private long _version;
     private static long s_versionClock;
 
+    // The world pose, valid while _stale is false. Invariant: a stale transform has only stale
+    // descendants, so marking stops at the first one already stale.
+    [NonSerialized] private bool _stale = true;
+    [NonSerialized] private Matrix4x4 _worldMatrix;
+    [NonSerialized] private Quaternion _worldRotation;
+    [NonSerialized] private Vector3 _worldScale;
+    [NonSerialized] private long _chainVersion;
+
+    /// <summary>Solver bodies placed by this transform, told when it or a parent moves.</summary>
+    [NonSerialized] internal PhysicsBody? bodies;
+
     /// <summary>
     /// Stamp of this transform's last local change (not its parents'). Stamps come from one
     /// process-wide clock, so every change gives a stamp newer than all earlier ones.
@@ -24,6 +36,60 @@ public sealed class Transform : Component
 
     /// <summary>The newest stamp handed out to any transform.</summary>
     internal static long versionClock => s_versionClock;
+
+    /// <summary>The newest stamp of this transform and all its parents: changes whenever any of them moves or the chain is re-parented.</summary>
+    internal long chainVersion
+    {
+        get
+        {
+            if (_stale) Refresh();
+            return _chainVersion;
+        }
+    }
+
+    /// <summary>Takes a new stamp and marks this transform and everything below it stale.</summary>
+    private void Changed()
+    {
+        _version = ++s_versionClock;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (_stale) return;
+        _stale = true;
+        for (var b = bodies; b != null; b = b.nextOnTransform) b.world.OnTransformMoved(b);
+        var list = children;
+        for (var i = 0; i < list.Count; i++) list[i].MarkStale();
+    }
+
+    private void Refresh()
+    {
+        // Scale, then rotation, then translation (v * S * R * T): the rotation's rows scaled, the translation row set.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        var p = _parent;
+        if (p == null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+            _chainVersion = _version;
+        }
+        else
+        {
+            if (p._stale) p.Refresh();
+            _worldMatrix = local * p._worldMatrix;
+            _worldRotation = p._worldRotation * _localRotation;
+            _worldScale = p._worldScale * _localScale;
+            _chainVersion = Math.Max(_version, p._chainVersion);
+        }
+        _stale = false;
+    }
 
     public Transform? parent
     {
@@ -112,7 +178,7 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        _version = ++s_versionClock;
+        Changed();
         var isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive) GameLoop.Current.OnHierarchyActivationChanged(gameObject, isActive);
     }
@@ -123,7 +189,7 @@ public sealed class Transform : Component
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
-        _version = ++s_versionClock;
+        Changed();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
@@ -131,19 +197,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; _version = ++s_versionClock; }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); _version = ++s_versionClock; }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; _version = ++s_versionClock; }
+        set { _localScale = value; Changed(); }
     }
 
     public Vector3 localEulerAngles
@@ -154,13 +220,23 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if (_stale) Refresh();
+            return _worldMatrix.Translation;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_stale) Refresh();
+            return _worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -171,7 +247,15 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if (_stale) Refresh();
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward
     {
@@ -196,8 +280,8 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? local : local * _parent.localToWorldMatrix;
+            if (_stale) Refresh();
+            return _worldMatrix;
         }
     }
 
@@ -205,8 +289,8 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return _parent == null ? p : _parent.TransformPoint(p);
+        if (_stale) Refresh();
+        return Vector3.Transform(local, _worldMatrix);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)

@@ -20,7 +20,11 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool queued;
     [NonSerialized] internal bool shapeDirty;
     [NonSerialized] internal int physicsId;
-    [NonSerialized] internal List<Collider>? ignored;
+    [NonSerialized] internal HashSet<Collider>? ignored;
+    [NonSerialized] internal List<IgnoreGroup>? ignoreGroups;
+
+    /// <summary>Colliders told to collide again although a group rule ignores them.</summary>
+    [NonSerialized] internal HashSet<Collider>? unignored;
 
     /// <summary>The rigid body this collider belongs to (on its object or a parent), or null when static.</summary>
     public Rigidbody? attachedRigidbody

@@ -87,6 +87,22 @@ public static class Physics
         PhysicsWorld.Current.IgnoreCollision(collider1, collider2, ignore);
     }
 
+    /// <summary>
+    /// Makes every collider of <paramref name="group"/> pass through every collider of
+    /// <paramref name="others"/>, at a cost that grows with the colliders, not with the pairs.
+    /// Missing colliders are skipped; a single pair can be made to collide again with
+    /// <see cref="IgnoreCollision"/>.
+    /// </summary>
+    public static void IgnoreCollisions(IEnumerable<Collider?> group, IEnumerable<Collider?> others)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        ArgumentNullException.ThrowIfNull(others);
+        var a = group.OfType<Collider>().ToList();
+        var b = others.OfType<Collider>().ToList();
+        if (a.Count == 0 || b.Count == 0) return;
+        PhysicsWorld.Current.IgnoreCollisions(a, b);
+    }
+
     /// <summary>Whether contacts between the two colliders are ignored.</summary>
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2)
         => collider1 != null && collider2 != null && PhysicsWorld.IsIgnored(collider1, collider2);

@@ -34,25 +34,32 @@ internal sealed class PhysicsBody
     /// <summary>Newest transform stamp along the parent chain when the body last took its pose from the transform or gave it.</summary>
     public long chainStamp;
 
-    /// <summary>Like <see cref="chainStamp"/>, for the pose a query last brought a kinematic body to.</summary>
-    public long queryStamp;
-
     public int depth;
     public bool shapesDirty;
     public bool shapesBuilt;
     public bool moveQueued;
     public bool kinematicMoving;
 
-    /// <summary>A query placed this kinematic body at its transform; the step starts it again from <see cref="stepPosition"/>.</summary>
-    public bool queryMoved;
-    public Vector3 stepPosition;
-    public Quaternion stepRotation;
+    /// <summary>The step in which this kinematic body was last given a velocity towards its target.</summary>
+    public long sweptStep;
+
+    /// <summary>In the world's list of kinematic bodies that may have to be stopped.</summary>
+    public bool sweeping;
+
+    /// <summary>Waiting in the world's list of bodies whose transforms moved.</summary>
+    public bool moveNoticed;
+
+    /// <summary>In the solver (not yet taken out).</summary>
+    public bool inWorld = true;
+
+    /// <summary>The next body placed by the same transform.</summary>
+    public PhysicsBody? nextOnTransform;
 
     public Vector3 preStepVelocity;
     public bool preStepActive;
 
-    /// <summary>Bodies this one never collides with (joined by a joint that does not collide).</summary>
-    public List<PhysicsBody>? noCollide;
+    /// <summary>Bodies this one never collides with (joined by a joint that does not collide), with how many such joints join them.</summary>
+    public Dictionary<PhysicsBody, int>? noCollide;
 
     /// <summary>Joints that hold this body.</summary>
     public List<CharacterJoint>? joints;
@@ -80,15 +87,49 @@ internal sealed class PhysicsBody
     /// <summary>The rotation that matches the solver body's pose (a kinematic body's transform leads).</summary>
     public Quaternion TransformRotation() => isKinematic ? transform.rotation : body.Orientation.ToNumerics();
 
+    /// <summary>
+    /// Places a static or kinematic body at a pose with one update of its bounds in the broad
+    /// phase: the orientation goes into the body's data, then setting the position updates bounds
+    /// and contacts for both. (A dynamic body's orientation goes through the solver's setter.)
+    /// </summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation).ToJ();
+        if (isDynamic) body.Orientation = q;
+        else if (!body.Orientation.Equals(q)) body.Data.Orientation = q;
+        body.Position = position.ToJ();
+    }
+
     /// <summary>Puts the solver body where the transform is, keeping its velocity.</summary>
     public void TeleportToTransform()
     {
         PoseFromTransform(out var p, out var r);
-        body.Position = p.ToJ();
-        body.Orientation = r.ToJ();
-        chainStamp = queryStamp = PhysicsWorld.ChainStamp(transform);
-        queryMoved = false;
+        Place(p, r);
+        chainStamp = transform.chainVersion;
         if (isKinematic) StopKinematic();
+    }
+
+    /// <summary>Tells the transform (and so its parents' moves) to report to this body.</summary>
+    public void Link()
+    {
+        nextOnTransform = transform.bodies;
+        transform.bodies = this;
+    }
+
+    public void Unlink()
+    {
+        inWorld = false;
+        if (transform.bodies == this)
+        {
+            transform.bodies = nextOnTransform;
+            return;
+        }
+        for (var b = transform.bodies; b != null; b = b.nextOnTransform)
+        {
+            if (b.nextOnTransform != this) continue;
+            b.nextOnTransform = nextOnTransform;
+            return;
+        }
     }
 
     public void StopKinematic()
@@ -135,16 +176,12 @@ internal sealed class PhysicsBody
             body.MotionType = MotionType.Kinematic;
             body.AllowedMotion = MotionAxes.All;
             StopKinematic();
-            if (queryMoved) queryMoved = false;
-            stepPosition = body.Position.ToNumerics();
-            stepRotation = body.Orientation.ToNumerics();
         }
         else
         {
             body.MotionType = MotionType.Dynamic;
             ApplyConstraints();
-            queryMoved = false;
-            if (PhysicsWorld.ChainStamp(transform) != chainStamp) TeleportToTransform();
+            if (transform.chainVersion != chainStamp) TeleportToTransform();
             body.SetActivationState(true);
         }
         world.OnMotionTypeChanged(this);

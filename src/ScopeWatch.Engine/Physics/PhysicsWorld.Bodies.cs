@@ -112,6 +112,7 @@ internal sealed partial class PhysicsWorld
         if (primitive == null) return;
         var jb = _world.CreateRigidBody();
         var b = new PhysicsBody(this, jb, null, c);
+        b.Link();
         var shape = new ColliderShape(c, b, primitive, offset.ToJ(), rotation.ToJMatrix());
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
@@ -128,6 +129,7 @@ internal sealed partial class PhysicsWorld
     {
         var jb = _world.CreateRigidBody();
         var b = new PhysicsBody(this, jb, rb, null);
+        b.Link();
         rb.body = b;
         jb.Friction = DefaultFriction;
         jb.AffectedByGravity = rb.useGravity;
@@ -136,8 +138,6 @@ internal sealed partial class PhysicsWorld
         b.ApplyDamping();
         b.ApplyMass();
         b.TeleportToTransform();
-        b.stepPosition = jb.Position.ToNumerics();
-        b.stepRotation = jb.Orientation.ToNumerics();
         if (!rb.isKinematic)
         {
             b.SetVelocity(rb.heldVelocity);
@@ -184,6 +184,7 @@ internal sealed partial class PhysicsWorld
             sc.owner = null;
             if (sc.registered) QueueCollider(sc, rebuild: false);
         }
+        b.Unlink();
         _bodies.Remove(b);
         _world.Remove(b.body);
     }
@@ -255,8 +256,6 @@ internal sealed partial class PhysicsWorld
         b.comOffset = center;
         b.ApplyMass();
         b.TeleportToTransform();
-        b.stepPosition = b.body.Position.ToNumerics();
-        b.stepRotation = b.body.Orientation.ToNumerics();
         if (moved && b.joints != null)
         {
             // Joint anchors live in the body's frame, which just moved: build them again.

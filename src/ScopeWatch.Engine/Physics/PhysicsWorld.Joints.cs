@@ -84,11 +84,12 @@ internal sealed partial class PhysicsWorld
             if (!j.enableCollision)
             {
                 j.blocksCollision = true;
-                (own.noCollide ??= new List<PhysicsBody>()).Add(other);
-                (other.noCollide ??= new List<PhysicsBody>()).Add(own);
+                AddNoCollide(own, other);
+                AddNoCollide(other, own);
                 foreach (var a in own.colliders)
                     foreach (var b in other.colliders)
                         RemoveArbiter(a.shape, b.shape);
+                DropPair(own, other);
             }
         }
     }
@@ -105,8 +106,9 @@ internal sealed partial class PhysicsWorld
         other?.joints?.Remove(j);
         if (j.blocksCollision && own != null && other != null)
         {
-            own.noCollide?.Remove(other);
-            other.noCollide?.Remove(own);
+            RemoveNoCollide(own, other);
+            RemoveNoCollide(other, own);
+            RefreshPairs(own);
         }
         j.blocksCollision = false;
         j.socket = null;
@@ -114,6 +116,19 @@ internal sealed partial class PhysicsWorld
         j.twist = null;
         j.ownBody = null;
         j.otherBody = null;
+    }
+
+    private static void AddNoCollide(PhysicsBody b, PhysicsBody other)
+    {
+        var set = b.noCollide ??= new Dictionary<PhysicsBody, int>();
+        set[other] = set.GetValueOrDefault(other) + 1;
+    }
+
+    private static void RemoveNoCollide(PhysicsBody b, PhysicsBody other)
+    {
+        if (b.noCollide == null || !b.noCollide.TryGetValue(other, out var n)) return;
+        if (n <= 1) b.noCollide.Remove(other);
+        else b.noCollide[other] = n - 1;
     }
 
     private void RemoveConstraint(Constraint? c)

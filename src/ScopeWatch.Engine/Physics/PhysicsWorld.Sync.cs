@@ -2,104 +2,108 @@ using System.Numerics;
 
 namespace ScopeWatch.Engine;
 
-// Keeping solver bodies and transforms in step: transforms moved by the game are read before each
-// step and query, dynamic bodies write their pose back after each step.
+// Keeping solver bodies and transforms in step: a transform that moves (or whose parent moves)
+// puts its bodies on a list; the next step or query brings just those up to date, and dynamic
+// bodies write their pose back after each step.
 internal sealed partial class PhysicsWorld
 {
     private static readonly Comparison<PhysicsBody> s_parentsFirst = static (a, b) => a.depth.CompareTo(b.depth);
 
-    private long _stepSyncedClock = -1;
-    private long _querySyncedClock = -1;
+    /// <summary>Bodies whose transform or a parent of it changed since they were last brought up to date.</summary>
+    private readonly List<PhysicsBody> _movedBodies = new();
 
-    /// <summary>Brings the world up to date for a query: pending changes, and bodies whose transforms moved since the last step.</summary>
+    /// <summary>Kinematic bodies given a velocity by a step; stopped by the first step that has nothing for them.</summary>
+    private readonly List<PhysicsBody> _sweeping = new();
+
+    private long _stepNumber;
+
+    /// <summary>Called by a transform when it or a parent changed.</summary>
+    public void OnTransformMoved(PhysicsBody b)
+    {
+        if (b.moveNoticed) return;
+        b.moveNoticed = true;
+        _movedBodies.Add(b);
+    }
+
+    /// <summary>
+    /// Brings the world up to date for a query: pending changes, and the bodies whose transforms
+    /// moved since they were last brought up to date. A moved kinematic body is placed at its
+    /// transform; the next step starts from there.
+    /// </summary>
     public void PrepareQuery()
     {
         Flush();
-        var clock = Transform.versionClock;
-        if (clock == _querySyncedClock) return;
-        foreach (var b in _bodies)
+        if (_movedBodies.Count == 0) return;
+        foreach (var b in _movedBodies)
         {
-            var stamp = ChainStamp(b.transform);
+            b.moveNoticed = false;
+            if (!b.inWorld) continue;
+            var stamp = b.transform.chainVersion;
+            if (stamp == b.chainStamp) continue;
             if (b.isKinematic)
             {
-                // Placed at its transform for the query; the step still sweeps it there from where it stood.
-                if (stamp == (b.queryMoved ? b.queryStamp : b.chainStamp)) continue;
-                if (!b.queryMoved)
-                {
-                    b.stepPosition = b.body.Position.ToNumerics();
-                    b.stepRotation = b.body.Orientation.ToNumerics();
-                    b.queryMoved = true;
-                }
                 b.PoseFromTransform(out var p, out var r);
-                b.body.Position = p.ToJ();
-                b.body.Orientation = r.ToJ();
-                b.queryStamp = stamp;
+                b.Place(p, r);
+                b.chainStamp = stamp;
+                if (b.kinematicMoving) b.StopKinematic();
             }
-            else if (stamp != b.chainStamp)
+            else
             {
                 b.TeleportToTransform();
                 if (b.isDynamic) MarkReordered(b);
             }
         }
-        _querySyncedClock = Transform.versionClock;
+        _movedBodies.Clear();
     }
 
     private void SyncBeforeStep(float dt)
     {
-        var clock = Transform.versionClock;
-        var changed = clock != _stepSyncedClock;
-        var list = changed ? _bodies : _rigidBodies;
-        foreach (var b in list)
+        var step = ++_stepNumber;
+        foreach (var b in _movedBodies)
         {
+            b.moveNoticed = false;
+            if (!b.inWorld) continue;
+            var stamp = b.transform.chainVersion;
             if (b.isKinematic)
             {
-                SyncKinematic(b, dt, changed);
+                if (b.moveQueued) continue; // its move target leads; handled below
+                if (stamp == b.chainStamp) continue;
+                b.chainStamp = stamp;
+                b.PoseFromTransform(out var p, out var r);
+                SweepKinematic(b, p, r, dt, step);
                 continue;
             }
-            if (!changed) continue;
-            if (ChainStamp(b.transform) == b.chainStamp) continue;
+            if (stamp == b.chainStamp) continue;
             b.TeleportToTransform();
             if (b.isDynamic) MarkReordered(b);
         }
-        _stepSyncedClock = clock;
-        _querySyncedClock = -1;
+        _movedBodies.Clear();
+
+        foreach (var b in _moves)
+        {
+            var rb = b.rigidbody!;
+            if (!b.inWorld || rb.body != b || !b.isKinematic || !(rb.movePosition.HasValue || rb.moveRotation.HasValue)) continue;
+            var targetRotation = rb.moveRotation ?? b.transform.rotation;
+            var origin = rb.movePosition ?? b.transform.position;
+            SweepKinematic(b, origin + Vector3.Transform(b.comOffset, targetRotation), targetRotation, dt, step);
+        }
+
+        // Kinematic bodies that swept before and have nowhere to go in this step stop.
+        for (var i = _sweeping.Count - 1; i >= 0; i--)
+        {
+            var b = _sweeping[i];
+            if (b.inWorld && b.kinematicMoving && b.sweptStep == step) continue;
+            if (b.inWorld && b.kinematicMoving && b.isKinematic) b.StopKinematic();
+            b.kinematicMoving = false;
+            b.sweeping = false;
+            _sweeping[i] = _sweeping[^1];
+            _sweeping.RemoveAt(_sweeping.Count - 1);
+        }
     }
 
-    /// <summary>Gives a kinematic body the velocity that carries it to its transform (or its move target) during this step.</summary>
-    private static void SyncKinematic(PhysicsBody b, float dt, bool transformsChanged)
+    /// <summary>Gives a kinematic body the velocity that carries it to the target during this step (or places it when the target is far).</summary>
+    private void SweepKinematic(PhysicsBody b, Vector3 targetPosition, Quaternion targetRotation, float dt, long step)
     {
-        var rb = b.rigidbody!;
-        Vector3 targetPosition;
-        Quaternion targetRotation;
-        if (rb.movePosition.HasValue || rb.moveRotation.HasValue)
-        {
-            targetRotation = rb.moveRotation ?? b.transform.rotation;
-            var origin = rb.movePosition ?? b.transform.position;
-            targetPosition = origin + Vector3.Transform(b.comOffset, targetRotation);
-        }
-        else
-        {
-            var stamp = transformsChanged ? ChainStamp(b.transform) : b.chainStamp;
-            if (stamp == b.chainStamp)
-            {
-                if (b.queryMoved)
-                {
-                    b.queryMoved = false;
-                    b.queryStamp = b.chainStamp;
-                }
-                if (b.kinematicMoving) b.StopKinematic();
-                return;
-            }
-            b.chainStamp = stamp;
-            b.PoseFromTransform(out targetPosition, out targetRotation);
-        }
-
-        if (b.queryMoved)
-        {
-            b.body.Position = b.stepPosition.ToJ();
-            b.body.Orientation = b.stepRotation.ToJ();
-            b.queryMoved = false;
-        }
         var current = b.body.Position.ToNumerics();
         var delta = targetPosition - current;
         if (delta.Length() > KinematicTeleportDistance)
@@ -111,7 +115,13 @@ internal sealed partial class PhysicsWorld
         }
         b.body.Velocity = (delta / dt).ToJ();
         b.body.AngularVelocity = JitterMath.AngularVelocityBetween(b.body.Orientation.ToNumerics(), targetRotation, dt).ToJ();
+        if (!b.sweeping)
+        {
+            b.sweeping = true;
+            _sweeping.Add(b);
+        }
         b.kinematicMoving = true;
+        b.sweptStep = step;
     }
 
     private void ApplyForces(float dt)
@@ -182,6 +192,6 @@ internal sealed partial class PhysicsWorld
             rb.moveRotation = null;
         }
         _moves.Clear();
-        foreach (var b in _written) b.chainStamp = b.queryStamp = ChainStamp(b.transform);
+        foreach (var b in _written) b.chainStamp = b.transform.chainVersion;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -56,6 +57,9 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
             Gravity = DefaultGravity.ToJ(),
             BroadPhaseFilter = this,
         };
+        // Pairs that can never collide are kept out of the pair set itself, so the broad phase
+        // neither stores them nor hands them to the filter above on every step.
+        _world.DynamicTree.Filter = MayCollide;
         s_latestWorld = _world;
         _rayPre = RayAccepts;
         _rayPostAll = RayCollect;
@@ -98,6 +102,21 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     public override void OnFixedStep(float dt)
     {
         if (!(dt > 0f)) return;
+        var started = Stopwatch.GetTimestamp();
+        var shadowBefore = shadow?.stepTicks ?? 0;
+        try
+        {
+            Step(dt);
+        }
+        finally
+        {
+            stepCount++;
+            stepTicks += Stopwatch.GetTimestamp() - started - ((shadow?.stepTicks ?? 0) - shadowBefore);
+        }
+    }
+
+    private void Step(float dt)
+    {
         Flush();
         if (dt != _dampingDt)
         {
@@ -106,6 +125,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         }
         SyncBeforeStep(dt);
         ApplyForces(dt);
+        shadow?.Step(dt);
         foreach (var b in _rigidBodies)
         {
             b.preStepVelocity = b.body.Velocity.ToNumerics();
@@ -181,6 +201,22 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     {
         b.depth = Depth(b.transform);
         _orderDirty = true;
+        RefreshPairs(b);
+    }
+
+    /// <summary>Finds a body's pairs again after something that decides them changed (its motion type, an ignored pair, a joint).</summary>
+    private void RefreshPairs(PhysicsBody? b)
+    {
+        if (b == null || !b.inWorld) return;
+        var tree = _world.DynamicTree;
+        foreach (var shape in b.body.Shapes) tree.Update(shape);
+    }
+
+    /// <summary>A rule now keeps two bodies apart: drops their pair from the pair set (only pairs with a dynamic side are in it).</summary>
+    private void DropPair(PhysicsBody? a, PhysicsBody? b)
+    {
+        if (a is { isDynamic: true }) RefreshPairs(a);
+        else if (b is { isDynamic: true }) RefreshPairs(b);
     }
 
     /// <summary>Makes two colliders pass through each other (or collide again).</summary>
@@ -189,54 +225,123 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         if (ReferenceEquals(a, b)) return;
         if (ignore)
         {
-            a.ignored ??= new List<Collider>();
-            b.ignored ??= new List<Collider>();
-            if (!a.ignored.Contains(b)) a.ignored.Add(b);
-            if (!b.ignored.Contains(a)) b.ignored.Add(a);
-            Flush();
-            RemoveArbiter(a.shape, b.shape);
+            (a.ignored ??= new HashSet<Collider>()).Add(b);
+            (b.ignored ??= new HashSet<Collider>()).Add(a);
+            a.unignored?.Remove(b);
+            b.unignored?.Remove(a);
+            // Shapes not built yet have no contact to drop; the pair is kept out when they are.
+            if (a.shape != null && b.shape != null)
+            {
+                RemoveArbiter(a.shape, b.shape);
+                DropPair(a.owner, b.owner);
+            }
         }
         else
         {
+            var was = IsIgnored(a, b);
             a.ignored?.Remove(b);
             b.ignored?.Remove(a);
+            if (InGroupRule(a, b))
+            {
+                (a.unignored ??= new HashSet<Collider>()).Add(b);
+                (b.unignored ??= new HashSet<Collider>()).Add(a);
+            }
+            if (was && a.shape != null && b.shape != null) RefreshPairs(a.owner);
         }
     }
 
-    public static bool IsIgnored(Collider a, Collider b) => a.ignored != null && a.ignored.Contains(b);
+    /// <summary>Makes every collider of <paramref name="group"/> pass through every collider of <paramref name="others"/>.</summary>
+    public void IgnoreCollisions(IReadOnlyList<Collider> group, IReadOnlyList<Collider> others)
+    {
+        var (first, second) = IgnoreGroup.CreatePair();
+        foreach (var c in group) Join(c, first);
+        foreach (var c in others) Join(c, second);
+        // Colliders already in the world drop their contacts and pairs with the other group.
+        var built = 0;
+        foreach (var b in others)
+            if (b.shape != null) built++;
+        if (built == 0) return;
+        var refresh = new HashSet<PhysicsBody>();
+        foreach (var a in group)
+        {
+            if (a.shape == null) continue;
+            foreach (var b in others)
+            {
+                if (b.shape == null || ReferenceEquals(a, b)) continue;
+                RemoveArbiter(a.shape, b.shape);
+                // Only pairs with a dynamic side are in the set; finding that side's pairs again drops them.
+                if (a.owner is { isDynamic: true } ao) refresh.Add(ao);
+                else if (b.owner is { isDynamic: true } bo) refresh.Add(bo);
+            }
+        }
+        foreach (var body in refresh) RefreshPairs(body);
+
+        static void Join(Collider c, IgnoreGroup side)
+        {
+            (c.ignoreGroups ??= new List<IgnoreGroup>()).Add(side);
+            c.unignored = null;
+        }
+    }
+
+    public static bool IsIgnored(Collider a, Collider b)
+    {
+        if (a.ignored != null && a.ignored.Contains(b)) return true;
+        if (a.ignoreGroups == null || b.ignoreGroups == null) return false;
+        return (a.unignored == null || !a.unignored.Contains(b)) && InGroupRule(a, b);
+    }
+
+    private static bool InGroupRule(Collider a, Collider b)
+    {
+        var ga = a.ignoreGroups;
+        var gb = b.ignoreGroups;
+        if (ga == null || gb == null) return false;
+        for (var i = 0; i < ga.Count; i++)
+        {
+            var opposite = ga[i].opposite;
+            for (var j = 0; j < gb.Count; j++)
+                if (ReferenceEquals(gb[j], opposite)) return true;
+        }
+        return false;
+    }
 
     public void ForgetIgnoredPairs(Collider c)
     {
-        if (c.ignored == null) return;
-        foreach (var other in c.ignored) other.ignored?.Remove(c);
+        if (c.ignored != null)
+            foreach (var other in c.ignored) other.ignored?.Remove(c);
+        if (c.unignored != null)
+            foreach (var other in c.unignored) other.unignored?.Remove(c);
         c.ignored = null;
+        c.unignored = null;
+        c.ignoreGroups = null;
     }
 
     // ------------------------------------------------------------------ broad phase
 
-    /// <summary>Pairs that may collide: no triggers, no ignored pairs, no bodies joined without collision.</summary>
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// Whether a pair belongs in the pair set: shapes of two bodies, at least one of them dynamic
+    /// (static and kinematic bodies never push each other), not told to ignore each other, not
+    /// joined without collision. Whatever changes one of these finds the body's pairs again.
+    /// </summary>
+    private static bool MayCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-        var ca = a.collider;
-        var cb = b.collider;
-        if (ca.isTrigger || cb.isTrigger) return false;
-        if (a.body == b.body) return false;
-        if (IsIgnored(ca, cb)) return false;
-        var no = a.body.noCollide;
-        return no == null || !no.Contains(b.body);
+        var ba = a.body;
+        var bb = b.body;
+        if (ba == bb) return false;
+        if (!ba.isDynamic && !bb.isDynamic) return false;
+        if (IsIgnored(a.collider, b.collider)) return false;
+        var no = ba.noCollide;
+        return no == null || !no.ContainsKey(bb);
     }
+
+    /// <summary>
+    /// Pairs of the pair set that collide in this step: no triggers (a collider may become one at
+    /// any time). The rest of the rule is kept by the pair set itself.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        => proxyA is ColliderShape a && proxyB is ColliderShape b && !a.collider.isTrigger && !b.collider.isTrigger;
 
     // ------------------------------------------------------------------ helpers
-
-    /// <summary>The newest change stamp of a transform and all its parents: changes whenever any of them moves or the chain is re-parented.</summary>
-    public static long ChainStamp(Transform t)
-    {
-        long stamp = 0;
-        for (var x = t; x != null; x = x.parent)
-            if (x.version > stamp) stamp = x.version;
-        return stamp;
-    }
 
     private static int Depth(Transform t)
     {

@@ -77,7 +77,7 @@ public sealed class CharacterLevelTests : GameSandbox
         Assert.Equal(2, killer.listPoints.Count);
         var (p0, p1) = (killer.listPoints[0], killer.listPoints[1]);
         Assert.Equal(["Point0", "Point1"], killer.mountPoint!.Children.Select(t => t.name));
-        Assert.Equal(new Vector3(7, 0, 6), p1.transform.position);
+        Assert.True(Vector3.Distance(new Vector3(7, 0, 6), p1.transform.position) < 1e-4f, $"Point1 at {p1.transform.position}");
         Assert.Same(killer, p0.characterSystem);
         Assert.Equal(5f, p0.info_dist, 4);
         Assert.Equal(0f, p1.info_dist);

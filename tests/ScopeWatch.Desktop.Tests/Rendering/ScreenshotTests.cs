@@ -188,6 +188,27 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(Math.Abs(ground.G - now.G) < 20, $"the ground at the bottom is {now}, it was {ground}");
     }
 
+    [DisplayFact]
+    public void Scenery_that_appears_with_a_scene_is_merged_in_its_first_frame_and_what_physics_moves_is_not()
+    {
+        var scene = Build();
+        for (var i = 0; i < 100; i++)
+            Solid("Crate" + i, MeshFactory.Cube(), new EColor(0.6f, 0.5f, 0.3f), new Vector3(-10 + (i % 10) * 2f, 0.25f, 8 + (i / 10) * 2f), new Vector3(0.5f));
+        var held = Solid("Held", MeshFactory.Cube(), EColor.blue, new Vector3(0, 3, 6));
+        held.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        int calls = 0, merged = 0;
+        var heldMerged = true;
+        Shoot(scene.Loop, "first-frame", 1, host =>
+        {
+            calls = host.worldRenderer.drawCalls;
+            merged = host.worldRenderer.batcher!.batchedLastFrame;
+            heldMerged = host.worldRenderer.batcher.batches.Any(b => b.members.Any(m => m.renderer == held));
+        });
+        Assert.True(calls < 20, $"{calls} draw calls in the first frame");
+        Assert.True(merged >= 100, $"only {merged} renderers merged");
+        Assert.False(heldMerged, "a body's renderer was merged");
+    }
+
     private static (GameLoop Loop, Camera Cam, SpriteRenderer Bubble, WorldText Label, WorldText Smile) BuildFlatScene(bool vignette)
     {
         var loop = new GameLoop();

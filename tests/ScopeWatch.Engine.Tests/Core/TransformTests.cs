@@ -96,6 +96,39 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_world_pose_read_once_follows_every_later_move_of_the_chain()
+    {
+        var loop = new GameLoop();
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.position);
+        Near(new Vector3(0, 0, 1), mid.TransformPoint(new Vector3(0, 0, 1)));
+
+        root.position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), leaf.position);
+        mid.localRotation = Rotations.Euler(0, 90, 0);
+        Near(new Vector3(6, 0, 0), leaf.position);
+        Near(new Vector3(1, 0, 0), leaf.forward);
+        root.localScale = new Vector3(3, 3, 3);
+        Near(new Vector3(8, 0, 0), leaf.position);
+        Near(new Vector3(3, 3, 3), leaf.lossyScale);
+        Near(new Vector3(8, 0, 0), leaf.localToWorldMatrix.Translation);
+
+        // Moved out of the chain: the old parents' moves no longer reach it.
+        var stamp = leaf.chainVersion;
+        leaf.SetParent(null);
+        Assert.True(leaf.chainVersion > stamp);
+        Near(new Vector3(8, 0, 0), leaf.position);
+        root.position = Vector3.Zero;
+        Near(new Vector3(8, 0, 0), leaf.position);
+        Near(new Vector3(-3, 0, 0), mid.TransformPoint(new Vector3(0, 0, -1)));
+    }
+
+    [Fact]
     public void LookAt_points_forward_at_the_target_and_Rotate_turns_in_local_or_world_axes()
     {
         var loop = new GameLoop();

@@ -82,6 +82,34 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_group_rule_lets_its_members_pass_through_the_other_group_only()
+    {
+        var loop = new GameLoop();
+        var floorA = PhysicsScene.Ground(0f, width: 4f, name: "floorA");
+        floorA.transform.position += new Vector3(-3, 0, 0);
+        var floorB = PhysicsScene.Ground(0f, width: 4f, name: "floorB");
+        floorB.transform.position += new Vector3(3, 0, 0);
+        PhysicsScene.Ground(-5f, name: "basement");
+        var left = PhysicsScene.Box("left", new Vector3(-3, 2, 0), mass: 1f);
+        var right = PhysicsScene.Box("right", new Vector3(3, 2, 0), mass: 1f);
+        var keeper = PhysicsScene.Box("keeper", new Vector3(-3.5f, 2, 1), mass: 1f);
+        Physics.IgnoreCollisions([left, right, null], [floorA, floorB]);
+        Assert.True(Physics.GetIgnoreCollision(floorB, left));
+        Assert.False(Physics.GetIgnoreCollision(left, right));
+        Assert.False(Physics.GetIgnoreCollision(floorA, floorB));
+        // One pair of the rule collides again.
+        Physics.IgnoreCollision(right, floorB, false);
+        Assert.False(Physics.GetIgnoreCollision(floorB, right));
+        Assert.True(Physics.GetIgnoreCollision(floorA, right));
+
+        loop.RunSeconds(3);
+
+        Assert.InRange(left.transform.position.Y, -4.53f, -4.47f);
+        Assert.InRange(right.transform.position.Y, 0.47f, 0.53f);
+        Assert.InRange(keeper.transform.position.Y, 0.47f, 0.53f);
+    }
+
+    [Fact]
     public void An_ignored_pair_passes_through_while_other_pairs_still_collide()
     {
         var loop = new GameLoop();

@@ -129,6 +129,41 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_through_its_parent_is_where_its_transform_is_for_every_query_and_step()
+    {
+        var loop = new GameLoop();
+        var rig = new GameObject("rig").transform;
+        var bone = PhysicsScene.Box("bone", new Vector3(0, 0, 5), mass: 1f, parent: rig);
+        bone.Body().isKinematic = true;
+        loop.RunFrames(2);
+
+        for (var i = 1; i <= 6; i++)
+        {
+            rig.position = new Vector3(0, 0, i);
+            Assert.True(Physics.Raycast(AlongZ, out var hit, 80f));
+            Assert.Equal(4.5f + i, hit.distance, 3);
+            // A second query in the same frame, and the step after it, leave the body in place.
+            Assert.True(Physics.Raycast(AlongZ, out hit, 80f));
+            Assert.Equal(4.5f + i, hit.distance, 3);
+            loop.RunFrame(1.0 / 30.0);
+            Assert.True(Physics.Raycast(AlongZ, out hit, 80f));
+            Assert.Equal(4.5f + i, hit.distance, 3);
+        }
+        Assert.Equal(new Vector3(0, 0, 11), bone.transform.position);
+
+        // A bar off the bone's origin, turned a quarter about y: it swings onto the other side and
+        // lies along z, where only its new orientation puts it.
+        bone.size = new Vector3(4, 1, 1);
+        bone.center = new Vector3(3, 0, 0);
+        loop.RunFrame(1.0 / 30.0);
+        var across = new Ray(new Vector3(-10, 0, 9.5f), Vector3.UnitX);
+        Assert.False(Physics.Raycast(across, 80f));
+        bone.transform.localRotation = Rotations.Euler(0, 90, 0);
+        Assert.True(Physics.Raycast(across, out var turned, 80f));
+        Assert.Equal(9.5f, turned.distance, 3);
+    }
+
+    [Fact]
     public void Collider_size_follows_the_world_scale_and_a_child_collider_reports_its_body()
     {
         var loop = new GameLoop();

@@ -92,21 +92,21 @@ public static class CharacterSceneBuilder
         }
     }
 
-    /// <summary>A body falling onto a neighbour passes through the neighbour's scan capsule.</summary>
+    /// <summary>A body falling onto a neighbour passes through the neighbour's scan capsule (one rule for the whole crowd).</summary>
     private static void IgnoreOtherScanColliders(List<CharacterSystemController> characters)
     {
-        var listeners = characters.Select(ScanCollider).ToList();
-        for (var a = 0; a < characters.Count; a++)
+        var listeners = new List<Collider>(characters.Count);
+        var parts = new List<Collider>();
+        foreach (var c in characters)
         {
-            var parts = characters[a].mountModel?.GetComponentInChildren<CharacterModelController>(includeInactive: true)?.listBodyParts;
-            if (parts == null) continue;
-            for (var b = 0; b < characters.Count; b++)
-            {
-                if (a == b || listeners[b] == null) continue;
-                foreach (var part in parts)
-                    if (part.c != null) Physics.IgnoreCollision(part.c, listeners[b]);
-            }
+            if (ScanCollider(c) is { } listener) listeners.Add(listener);
+            var bodyParts = c.mountModel?.GetComponentInChildren<CharacterModelController>(includeInactive: true)?.listBodyParts;
+            if (bodyParts == null) continue;
+            foreach (var part in bodyParts)
+                if (part.c != null) parts.Add(part.c);
         }
+        // Each body already ignores its own capsule, so ignoring every capsule is the same rule.
+        if (listeners.Count > 1) Physics.IgnoreCollisions(parts, listeners);
     }
 
     private static Collider? ScanCollider(CharacterSystemController c)

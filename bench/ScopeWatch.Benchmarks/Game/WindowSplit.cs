@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using ScopeWatch.Content;
+using ScopeWatch.Desktop;
+using ScopeWatch.Desktop.Rendering;
+using ScopeWatch.Desktop.UI;
+using ScopeWatch.Engine;
+using ScopeWatch.Game;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace ScopeWatch.Benchmarks.Game;
+
+/// <summary>
+/// The window's frame of a level in play at one size, split into simulation, draw and present,
+/// beside a bare Raylib-cs program drawing the same mesh parts (as the game drew them in its last
+/// frame) in the same window. Uncapped, no vsync; under software GL the rasterising shows up in
+/// present (the swap waits for it).
+/// </summary>
+internal sealed unsafe class WindowSplit
+{
+    private const int WarmFrames = 150;
+    private const int MeasuredFrames = 300;
+
+    public int width { get; private init; }
+    public int height { get; private init; }
+    public double simMs { get; private set; }
+    public double drawMs { get; private set; }
+    public double presentMs { get; private set; }
+    public double frameMs { get; private set; }
+    public double p99Ms { get; private set; }
+    public double bareDrawMs { get; private set; }
+    public double barePresentMs { get; private set; }
+    public double bareFrameMs { get; private set; }
+    public int drawCalls { get; private set; }
+    public int maxDrawCallsAfterLoad { get; private set; }
+    public bool direct { get; private set; }
+
+    public double gameVsBare => bareFrameMs > 0 ? frameMs / bareFrameMs : 0;
+
+    public double fps => frameMs > 0 ? 1000.0 / frameMs : 0;
+
+    public static WindowSplit Run(string level, int width, int height)
+    {
+        var split = new WindowSplit { width = width, height = height };
+        var dataDir = BenchSandbox.Start();
+        try
+        {
+            split.Measure(level);
+        }
+        finally
+        {
+            BenchSandbox.Stop(dataDir);
+        }
+        return split;
+    }
+
+    private void Measure(string level)
+    {
+        const double dt = 1.0 / 60.0;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "window split");
+        Raylib.SetTargetFPS(0);
+        var loop = new GameLoop { screenWidth = width, screenHeight = height };
+        // SCOPEWATCH_BENCH_VIA_TARGET=1 draws through the render target as every frame used to be drawn (for before/after figures).
+        var presenter = new FramePresenter(width, height) { keepPicture = Environment.GetEnvironmentVariable("SCOPEWATCH_BENCH_VIA_TARGET") == "1" };
+        var world = new WorldRenderer();
+        var ui = new UiRenderer();
+        long drawTicks = 0;
+        loop.onDraw = () =>
+        {
+            var t = Stopwatch.GetTimestamp();
+            presenter.BeginGame();
+            world.Draw(loop, width, height);
+            ui.Draw(loop, width, height);
+            presenter.EndGame();
+            Rlgl.DrawRenderBatchActive();
+            drawTicks += Stopwatch.GetTimestamp() - t;
+        };
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
+        try
+        {
+            GameContent.Register(new StartupOptions { Scene = level, ResetProgress = true, Seed = 1 });
+            SceneManager.LoadSceneNow(GameContent.StartupScene);
+            for (var i = 0; i < 600 && !(SceneManager.ActiveSceneName == level && UIManager.Instance?.UIWindowStart != null); i++) Frame();
+            // The frames right after the level appeared: how many draw calls before the scenery is merged.
+            for (var i = 0; i < 5; i++)
+            {
+                Frame();
+                maxDrawCallsAfterLoad = Math.Max(maxDrawCallsAfterLoad, world.drawCalls);
+            }
+            UIManager.Instance!.UIWindowStart!.GetComponentInChildren<UIButtonPlay>()!.OnPlay();
+            for (var i = 0; i < WarmFrames; i++)
+            {
+                Frame();
+                if (i < 40) maxDrawCallsAfterLoad = Math.Max(maxDrawCallsAfterLoad, world.drawCalls);
+            }
+
+            var samples = new FrameSamples();
+            double sim = 0, draw = 0, present = 0;
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                var (s, d, p) = Frame();
+                sim += s;
+                draw += d;
+                present += p;
+                samples.AddMilliseconds(s + d + p);
+            }
+            simMs = sim / MeasuredFrames;
+            drawMs = draw / MeasuredFrames;
+            presentMs = present / MeasuredFrames;
+            frameMs = samples.meanMs;
+            p99Ms = samples.P99Ms();
+            drawCalls = world.drawCalls;
+            direct = presenter.drewDirect;
+
+            // The same parts, drawn by a bare program.
+            var parts = new List<(RlMesh mesh, Raylib_cs.Color color, Matrix4x4 matrix)>();
+            world.partDrawn = (m, c, mat) => parts.Add((m, RlColorOf(c), mat));
+            Frame();
+            world.partDrawn = null;
+            var cam = Camera.main!;
+            var eye = new Vector3(-cam.transform.position.X, cam.transform.position.Y, cam.transform.position.Z);
+            var fwd = cam.transform.forward;
+            var view = new Camera3D(eye, eye + new Vector3(-fwd.X, fwd.Y, fwd.Z), Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
+            var material = Raylib.LoadMaterialDefault();
+            double bareDraw = 0, barePresent = 0;
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib.BeginMode3D(view);
+                foreach (var (mesh, color, matrix) in parts)
+                {
+                    material.Maps[0].Color = color;
+                    Raylib.DrawMesh(mesh, material, matrix);
+                }
+                Raylib.EndMode3D();
+                Rlgl.DrawRenderBatchActive();
+                var t1 = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                var t2 = Stopwatch.GetTimestamp();
+                bareDraw += Ms(t1 - t0);
+                barePresent += Ms(t2 - t1);
+            }
+            bareDrawMs = bareDraw / MeasuredFrames;
+            barePresentMs = barePresent / MeasuredFrames;
+            bareFrameMs = bareDrawMs + barePresentMs;
+        }
+        finally
+        {
+            loop.onDraw = null;
+            world.Unload();
+            ui.Unload();
+            Fonts.UnloadAll();
+            presenter.Unload();
+            Raylib.CloseWindow();
+        }
+
+        (double sim, double draw, double present) Frame()
+        {
+            drawTicks = 0;
+            var t0 = Stopwatch.GetTimestamp();
+            loop.RunFrame(dt);
+            var t1 = Stopwatch.GetTimestamp();
+            presenter.Present(box);
+            var t2 = Stopwatch.GetTimestamp();
+            return (Ms(t1 - t0 - drawTicks), Ms(drawTicks), Ms(t2 - t1));
+        }
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static Raylib_cs.Color RlColorOf(ScopeWatch.Engine.Color c)
+        => new((byte)Math.Clamp(c.r * 255f, 0, 255), (byte)Math.Clamp(c.g * 255f, 0, 255), (byte)Math.Clamp(c.b * 255f, 0, 255), (byte)Math.Clamp(c.a * 255f, 0, 255));
+
+    public string Describe() => string.Create(CultureInfo.InvariantCulture,
+        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00}");
+}
