@@ -19,6 +19,7 @@ public static class LevelSections
         new LevelSection<CarSection>((root, earlier) => CarSectionReader.Read(root, Earlier<CharacterSection>(earlier)), level: (s, _) => CarSceneBuilder.Build(s)),
         new LevelSection<SpawnerSection>(SpawnerSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildSpawners(s)),
         new LevelSection<RoadSection>(RoadSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildRoad(s)),
+        new LevelSection<EffectSection>(EffectSectionReader.Read, level: EffectSceneBuilder.Build),
     ];
 
     private static T Earlier<T>(IReadOnlyDictionary<Type, object> earlier) where T : class => (T)earlier[typeof(T)];
