@@ -18,6 +18,7 @@ internal static class CommandLine
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
+    private static readonly Option<bool> s_levelTable = new("--level-table") { Description = "Print the level table of docs/LEVELS.md, made from the level files, and exit." };
     private static readonly Option<string?> s_writeIcons = new("--write-icons") { HelpName = "DIR", Description = "Write the game's icon as PNG files (16 to 256 px) into DIR and exit." };
 
     public static RootCommand BuildRoot()
@@ -27,6 +28,7 @@ internal static class CommandLine
             s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
         };
         root.Options.Add(s_writeIcons);
+        root.Options.Add(s_levelTable);
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
@@ -123,5 +125,6 @@ internal static class CommandLine
         ResetProgress = r.GetValue(s_resetProgress),
         Autoplay = r.GetValue(s_autoplay),
         WriteIcons = r.GetValue(s_writeIcons),
+        LevelTable = r.GetValue(s_levelTable),
     };
 }

@@ -16,4 +16,5 @@ internal sealed record CommandLineOptions
     public bool ResetProgress { get; init; }
     public bool Autoplay { get; init; }
     public string? WriteIcons { get; init; }
+    public bool LevelTable { get; init; }
 }

@@ -20,6 +20,7 @@ public static class LevelSections
         new LevelSection<SpawnerSection>(SpawnerSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildSpawners(s)),
         new LevelSection<RoadSection>(RoadSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildRoad(s)),
         new LevelSection<EffectSection>(EffectSectionReader.Read, level: EffectSceneBuilder.Build),
+        new LevelSection<LevelAbout>(LevelAboutReader.Read),
     ];
 
     private static T Earlier<T>(IReadOnlyDictionary<Type, object> earlier) where T : class => (T)earlier[typeof(T)];
