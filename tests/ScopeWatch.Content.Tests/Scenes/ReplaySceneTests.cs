@@ -13,9 +13,18 @@ public sealed class ReplaySceneTests : GameSandbox
     {
     }
 
-    public static TheoryData<string> Ordinary => new(GameConfiguration.ReplayScenes);
+    /// <summary>Each scene with a few seeds, so several drawn casts are played.</summary>
+    public static TheoryData<string, int> Ordinary => Seeded(GameConfiguration.ReplayScenes, 3);
 
-    public static TheoryData<string> Every => new(GameConfiguration.ReplayScenes.Concat(GameConfiguration.RoadReplayScenes));
+    public static TheoryData<string, int> Every => Seeded(GameConfiguration.ReplayScenes.Concat(GameConfiguration.RoadReplayScenes), 3);
+
+    private static TheoryData<string, int> Seeded(IEnumerable<string> scenes, int seeds)
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var scene in scenes)
+            for (var seed = 1; seed <= seeds; seed++) data.Add(scene, seed);
+        return data;
+    }
 
     private static (GameLoop Loop, AutoplayBot? Bot) Start(string scene, int seed, bool bot)
     {
@@ -40,9 +49,9 @@ public sealed class ReplaySceneTests : GameSandbox
 
     [Theory]
     [MemberData(nameof(Every))]
-    public void The_bot_wins_each_replay_scene_without_an_innocent_dead(string scene)
+    public void The_bot_wins_each_replay_scene_without_an_innocent_dead(string scene, int seed)
     {
-        var (loop, bot) = Start(scene, 1, bot: true);
+        var (loop, bot) = Start(scene, seed, bot: true);
         var level = RunToEnd(loop, scene, 90);
 
         var alive = level.listMurderers.Where(c => c.isAlive).Select(c => c.name).ToList();
@@ -52,9 +61,9 @@ public sealed class ReplaySceneTests : GameSandbox
 
     [Theory]
     [MemberData(nameof(Ordinary))]
-    public void With_nobody_shooting_the_murderer_strikes_and_the_replay_is_lost(string scene)
+    public void With_nobody_shooting_the_murderer_strikes_and_the_replay_is_lost(string scene, int seed)
     {
-        var (loop, _) = Start(scene, 1, bot: false);
+        var (loop, _) = Start(scene, seed, bot: false);
         var level = RunToEnd(loop, scene, 90);
 
         Assert.Equal(0, level._isWin);
