@@ -31,6 +31,20 @@ public sealed class SpecialSceneTests : GameSandbox
     }
 
     [Fact]
+    public void A_promotional_run_opens_the_showcase_level_with_the_promotional_coins()
+    {
+        var loop = new GameLoop();
+        GameContent.Register(new StartupOptions { Scene = "LevelCPI" });
+        SceneManager.LoadSceneNow(GameContent.StartupScene);
+        var loading = EngineObject.FindObjectsOfType<Loading>().Single().LoadingData!;
+        loading.isCPIVideo = true;
+        loop.RunFrames(30, Frame);
+
+        Assert.Equal("LevelCPI", SceneManager.ActiveSceneName);
+        Assert.Equal(loading.setCPICoins, GameManager.Instance!.GameData!.PlayerData.GetCoins());
+    }
+
+    [Fact]
     public void The_art_scene_shows_every_look_prop_car_and_effect()
     {
         var art = LevelLoader.Load(Path.Combine(LevelCatalog.DefaultDirectory, "LevelART.json"));
