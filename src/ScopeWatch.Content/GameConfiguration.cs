@@ -9,10 +9,10 @@ internal static class GameConfiguration
     public const int MaxLevels = 1;
 
     /// <summary>Replay scenes for ordinary levels past the designed ones.</summary>
-    public static readonly IReadOnlyList<string> ReplayScenes = Array.Empty<string>();
+    public static readonly IReadOnlyList<string> ReplayScenes = ["ReplayMarket", "ReplayStreet", "ReplayPark", "ReplayPlaza"];
 
     /// <summary>Replay scenes for every fifth level past the designed ones.</summary>
-    public static readonly IReadOnlyList<string> RoadReplayScenes = Array.Empty<string>();
+    public static readonly IReadOnlyList<string> RoadReplayScenes = ["ReplayRoad1", "ReplayRoad2"];
 
     /// <summary>A fresh configuration: one loading configuration shared by everything that reads it.</summary>
     public static DataBase CreateDataBase() => new()

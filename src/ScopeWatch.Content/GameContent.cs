@@ -42,6 +42,7 @@ public static class GameContent
             var known = string.Join(", ", SceneManager.RegisteredScenes.Where(n => n != StartupScene).Order(StringComparer.Ordinal));
             throw new ArgumentException($"--scene: no scene named '{scene}' (scenes: {known}).");
         }
+        if (SpecialScenes.Select(loading, scene)) return;
         // The loading scene opens the last played scene first; on a fresh start that is the one asked for.
         loading.isLoadLastPlay = true;
         loading.LastPlayScene = scene;

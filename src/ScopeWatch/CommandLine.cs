@@ -21,6 +21,7 @@ internal static class CommandLine
     private static readonly Option<string?> s_pauseScreenshot = new("--pause-screenshot") { HelpName = "FILE", Description = "Open the pause menu at frame --at-frame, save a PNG of the window to FILE and exit." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
     private static readonly Option<bool> s_debug = new("--debug") { Description = "Show the debug window: frame rate, sniper position, zoom and sensitivity buttons, and win, fail and next-position test buttons." };
+    private static readonly Option<bool> s_levelTable = new("--level-table") { Description = "Print the level table of docs/LEVELS.md, made from the level files, and exit." };
     private static readonly Option<string?> s_writeIcons = new("--write-icons") { HelpName = "DIR", Description = "Write the game's icon as PNG files (16 to 256 px) into DIR and exit." };
 
     public static RootCommand BuildRoot()
@@ -33,6 +34,7 @@ internal static class CommandLine
         root.Options.Add(s_exportSounds);
         root.Options.Add(s_pauseScreenshot);
         root.Options.Add(s_debug);
+        root.Options.Add(s_levelTable);
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
@@ -146,5 +148,6 @@ internal static class CommandLine
         ExportSounds = r.GetValue(s_exportSounds),
         PauseScreenshot = r.GetValue(s_pauseScreenshot),
         Debug = r.GetValue(s_debug),
+        LevelTable = r.GetValue(s_levelTable),
     };
 }

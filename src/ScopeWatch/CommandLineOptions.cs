@@ -19,4 +19,5 @@ internal sealed record CommandLineOptions
     public string? ExportSounds { get; init; }
     public string? PauseScreenshot { get; init; }
     public bool Debug { get; init; }
+    public bool LevelTable { get; init; }
 }

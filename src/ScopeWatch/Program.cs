@@ -32,6 +32,7 @@ public static class Program
         var options = CommandLine.Read(parsed);
         if (options.WriteIcons != null) return WriteIcons(options.WriteIcons);
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
+        if (options.LevelTable) return PrintLevelTable();
         if (options.Headless && (options.Screenshot != null || options.PauseScreenshot != null))
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
@@ -188,6 +189,21 @@ public static class Program
             FixedFrameSeconds = pictureRun ? 1.0 / 60.0 : null,
         });
         return desktop.Run();
+    }
+
+    private static int PrintLevelTable()
+    {
+        try
+        {
+            var catalog = LevelCatalog.LoadDirectory(LevelCatalog.DefaultDirectory, [GameContent.StartupScene]);
+            Console.Out.WriteLine(LevelTable.Markdown(catalog.levels));
+            return 0;
+        }
+        catch (GameContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
     }
 
     private static int WriteIcons(string directory)

@@ -83,7 +83,7 @@ public sealed class UpFrontCheckTests : IDisposable
         var (code, stdout, _) = Run("--headless", "--autoplay", "--frames", "600", "--data-dir", _dataDir);
 
         Assert.Equal(0, code);
-        Assert.Matches(@"scene=Level\w+ frames=600", stdout);
+        Assert.Matches(@"scene=(?!Loading )\w+ frames=600", stdout);
         Assert.Single(Directory.GetFiles(_dataDir, "prefs.json.corrupt-*"));
         Assert.True(File.Exists(Path.Combine(_dataDir, "prefs.json")));
     }

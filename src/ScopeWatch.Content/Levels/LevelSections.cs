@@ -13,12 +13,15 @@ public static class LevelSections
         new LevelSection<LevelSettings>(LevelSettingsReader.Read, level: LevelSettingsSceneBuilder.Build),
         new LevelSection<SniperPositionSection>(SniperPositionSectionReader.Read, scenery: SniperPositionSceneBuilder.Build, level: SniperPositionSceneBuilder.Link),
         new LevelSection<EnvironmentSection>(EnvironmentSectionReader.Read, scenery: (s, _) => EnvironmentBuilder.Build(s.pieces)),
-        new LevelSection<CharacterSection>(CharacterSectionReader.Read, level: (s, scene) => scene.characters = CharacterSceneBuilder.Build(s, scene.levelObject)),
+        new LevelSection<CharacterSection>(CharacterSectionReader.Read, level: (s, scene) => scene.characters = CharacterSceneBuilder.Build(CastingDraw.Cast(s, scene.level.Section<CastingSection>()), scene.levelObject)),
+        new LevelSection<CastingSection>((root, earlier) => CastingSectionReader.Read(root, Earlier<CharacterSection>(earlier))),
         new LevelSection<PropSection>((root, earlier) => PropSectionReader.Read(root, Earlier<CharacterSection>(earlier)), level: (s, scene) => PropSceneBuilder.Build(s, scene.level.characterSection, scene.characters)),
         new LevelSection<CarSection>((root, earlier) => CarSectionReader.Read(root, Earlier<CharacterSection>(earlier)), level: (s, _) => CarSceneBuilder.Build(s)),
         new LevelSection<SpawnerSection>(SpawnerSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildSpawners(s)),
         new LevelSection<RoadSection>(RoadSectionReader.Read, scenery: (s, _) => RoadSceneBuilder.BuildRoad(s)),
         new LevelSection<TutorialSection>(TutorialSectionReader.Read, level: TutorialSceneBuilder.Build),
+        new LevelSection<EffectSection>(EffectSectionReader.Read, level: EffectSceneBuilder.Build),
+        new LevelSection<LevelAbout>(LevelAboutReader.Read),
     ];
 
     private static T Earlier<T>(IReadOnlyDictionary<Type, object> earlier) where T : class => (T)earlier[typeof(T)];

@@ -81,7 +81,7 @@ public static class CharacterSectionReader
         return record;
     }
 
-    private static PointRecord ReadPoint(JsonObjectReader? o)
+    internal static PointRecord ReadPoint(JsonObjectReader? o)
     {
         if (o == null) return new PointRecord();
         var d = new PointRecord();
@@ -140,7 +140,7 @@ public static class CharacterSectionReader
     }
 
     /// <summary>The points with each one's distance to the next (0 for the last).</summary>
-    private static IReadOnlyList<PointRecord> WithDistances(List<PointRecord> points)
+    internal static IReadOnlyList<PointRecord> WithDistances(List<PointRecord> points)
     {
         for (var i = 0; i < points.Count; i++)
             points[i] = points[i] with { info_dist = i + 1 < points.Count ? Vector3.Distance(points[i].position, points[i + 1].position) : 0f };

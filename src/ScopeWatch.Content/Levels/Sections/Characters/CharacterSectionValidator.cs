@@ -73,7 +73,7 @@ public static class CharacterSectionValidator
             problems.Add(at, $"names \"{c.currentVictim}\", which is not a victim (its isVictim is false)");
     }
 
-    private static void CheckPoint(CharacterRecord c, int index, string path, LevelProblems problems)
+    internal static void CheckPoint(CharacterRecord c, int index, string path, LevelProblems problems)
     {
         var point = c.listPoints[index];
         var actions = point.listActions;
