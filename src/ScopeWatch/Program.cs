@@ -64,7 +64,7 @@ public static class Program
         }
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
-        if (options.Autoplay) AutoplayBot.Attach();
+        if (options.Autoplay) AutoplayBot.Attach(options.Seed ?? 0);
         try
         {
             return options.Headless ? RunHeadless(loop, options) : RunDesktop(loop, options);

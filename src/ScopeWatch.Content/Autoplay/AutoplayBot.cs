@@ -5,40 +5,61 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content;
 
 /// <summary>
-/// Plays the game through real touches, as a player would with a steady hand: presses play, takes
-/// the rifle, presses to zoom, drags until a living murderer's chest is under the crosshair,
-/// releases to fire, waits out the reload, and after the result presses next level (or restart).
-/// It knows who the murderers are instead of scanning for them.
+/// Plays the game through real touches and UI clicks, as a person would: presses play, holds the
+/// binoculars on the people of the scene one after the other (in a seeded random order) until the
+/// scan outlines one, takes the rifle, presses to zoom, drags to that person's chest, lets go to
+/// fire, waits out the reload, and after the result presses next level (or restart). It knows
+/// where everyone is, as a player sees them all, but whom to shoot only from the marks the scan
+/// draws on screen. What counts as a target and a mark comes from its <see cref="sources"/>.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    /// <summary>Degrees off target at which the bot lets go and fires.</summary>
-    public float aimTolerance = 0.2f;
+    /// <summary>Degrees off the point aimed at below which the view counts as resting on it.</summary>
+    public float settleDegrees = 0.08f;
 
-    /// <summary>Most degrees the view is turned by one drag step.</summary>
-    public float maxTurnPerFrame = 2f;
-
-    /// <summary>Share of the remaining angle asked for in one drag step; below 1 the aim settles instead of swinging past.</summary>
+    /// <summary>Share of the remaining angle asked for in one drag step; below 1 the view settles instead of swinging past.</summary>
     public float aimGain = 0.35f;
 
-    /// <summary>Real seconds to wait after pressing a result button before pressing again.</summary>
-    public float buttonCooldown = 1f;
+    /// <summary>Real seconds the bot tries to bring one person under the binoculars before it gives up on them for this round.</summary>
+    public float scanGiveUpSeconds = 6f;
 
+    /// <summary>What the bot can see and shoot; the characters on foot unless more are added.</summary>
+    public readonly List<IAutoplayTargetSource> sources = [new CharacterTargetSource()];
+
+    [NonSerialized] private AutoplayPace _pace = AutoplayPace.Person;
+    [NonSerialized] private Random _random = new(0);
     [NonSerialized] private readonly Queue<Touch[]> _planned = new();
+    [NonSerialized] private readonly List<AutoplayTarget> _visible = new();
+    [NonSerialized] private readonly List<AutoplayTarget> _scanOrder = new();
+    [NonSerialized] private readonly Dictionary<object, float> _markedAt = new();
+    [NonSerialized] private readonly HashSet<object> _scanned = new();
+    [NonSerialized] private RaycastHit[] _hits = [];
+    [NonSerialized] private LevelController? _level;
     [NonSerialized] private bool _holding;
     [NonSerialized] private Vector2 _finger;
     [NonSerialized] private float _nextButtonTime;
     [NonSerialized] private int _shots;
+    [NonSerialized] private AutoplayTarget? _scanning;
+    [NonSerialized] private float _scanStarted;
+    [NonSerialized] private float _restingFor;
+    [NonSerialized] private Vector2 _aimError;
+    [NonSerialized] private int _aimTries;
 
     /// <summary>Shots fired so far.</summary>
     public int shots => _shots;
 
-    /// <summary>Adds a bot that lives across scene loads.</summary>
-    public static AutoplayBot Attach()
+    /// <summary>The pace the bot plays at.</summary>
+    public AutoplayPace pace => _pace;
+
+    /// <summary>Adds a bot that lives across scene loads; <paramref name="seed"/> orders its scans, <paramref name="pace"/> defaults to a person's.</summary>
+    public static AutoplayBot Attach(int seed = 0, AutoplayPace? pace = null)
     {
         var go = new GameObject("AutoplayBot");
         DontDestroyOnLoad(go);
-        return go.AddComponent<AutoplayBot>();
+        var bot = go.AddComponent<AutoplayBot>();
+        bot._random = new Random(seed);
+        bot._pace = pace ?? AutoplayPace.Person;
+        return bot;
     }
 
     protected override void Update()
@@ -53,10 +74,11 @@ public sealed class AutoplayBot : Behaviour
         var player = PlayerController.Instance;
         var ui = UIManager.Instance;
         if (level == null || player == null || ui == null) return;
+        if (!ReferenceEquals(level, _level)) Forget(level);
 
         if (level._isWin >= 0)
         {
-            Release();
+            Lift(fire: false);
             if (level._isWin == 1) PressResultButton<UIButtonNextLevel>();
             else PressResultButton<UIButtonRestart>();
             return;
@@ -68,64 +90,230 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!player.isActive) return;
 
-        var target = NextTarget(level);
-        if (target == null)
+        Look();
+        var target = FirstMarked();
+        if (target != null) Shoot(player, ui, target);
+        else Scan(player, ui);
+    }
+
+    /// <summary>A new level: nobody is known, the scan order is drawn afresh.</summary>
+    private void Forget(LevelController level)
+    {
+        _level = level;
+        _holding = false;
+        _markedAt.Clear();
+        _scanned.Clear();
+        _scanOrder.Clear();
+        _scanning = null;
+    }
+
+    /// <summary>Notes when each mark first shows on screen.</summary>
+    private void Look()
+    {
+        _visible.Clear();
+        foreach (var source in sources) source.CollectVisible(_visible);
+        foreach (var t in _visible)
+            if (!_markedAt.ContainsKey(t.key) && t.source.IsMarked(t)) _markedAt[t.key] = Time.unscaledTime;
+    }
+
+    private AutoplayTarget? FirstMarked()
+    {
+        AutoplayTarget? best = null;
+        var bestTime = float.PositiveInfinity;
+        foreach (var t in _visible)
         {
-            Release();
-            return;
+            if (!_markedAt.TryGetValue(t.key, out var at) || at >= bestTime) continue;
+            if (t.source.IsDown(t) || !t.source.IsMarked(t)) continue;
+            best = t;
+            bestTime = at;
         }
+        return best;
+    }
+
+    private void Shoot(PlayerController player, UIManager ui, AutoplayTarget target)
+    {
         if (player.isCurrentItemBinocular)
         {
-            if (!_holding && !player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
+            // Lifting the finger with the binoculars only zooms out; then the rifle button.
+            if (_holding)
+            {
+                Lift(fire: true);
+                return;
+            }
+            if (!player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
                 Tap(ScreenCentreOf(rifle));
+            return;
+        }
+        if (Time.unscaledTime < _markedAt[target.key] + _pace.reactionSeconds) return;
+        if (!_holding)
+        {
+            if (player.isBlockTouth || player.isZoomed) return;
+            Press();
+            DrawAimError(_pace.aimErrorDegrees);
+            _aimTries = 0;
+            return;
+        }
+        if (!Turn(player, AimDirection(player, target.aim.position, _aimError))) return;
+        if (_restingFor < 0.05f) return;
+        if (ClearShot(target))
+        {
+            Lift(fire: true);
+            _shots++;
+            return;
+        }
+        // The crosshair is beside the chest or someone stands in the way: aim again, a little steadier.
+        _aimTries++;
+        DrawAimError(_pace.aimErrorDegrees / (1 + _aimTries));
+    }
+
+    private void Scan(PlayerController player, UIManager ui)
+    {
+        var hud = ui.UIWindowGame;
+        if (!player.isCurrentItemBinocular)
+        {
+            if (_holding)
+            {
+                // The mark is gone (its owner fell): let go without firing, then the cancel button.
+                Lift(fire: false);
+                return;
+            }
+            if (player.isBlockTouth) return;
+            if (player.isZoomed)
+            {
+                if (hud?.buttonCancel is { } cancel && cancel.gameObject.activeInHierarchy) PressButton(cancel);
+                return;
+            }
+            if (hud?.buttonBinocular is { } binocular && binocular.gameObject.activeInHierarchy) PressButton(binocular);
             return;
         }
         if (!_holding)
         {
             if (player.isBlockTouth || player.isZoomed) return;
-            _finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
-            _holding = true;
-            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));
+            Press();
             return;
         }
-        Aim(player, target);
+        var next = NextToScan();
+        if (next == null) return;
+        if (!ReferenceEquals(next, _scanning))
+        {
+            _scanning = next;
+            _scanStarted = Time.unscaledTime;
+            DrawAimError(_pace.aimErrorDegrees * 0.25f);
+        }
+        var resting = Turn(player, AimDirection(player, next.aim.position, _aimError));
+        var ringSeconds = hud?.progressOutline?.showOutlineTime ?? 1.5f;
+        var done = resting && _restingFor >= ringSeconds + _pace.scanMarginSeconds;
+        var refused = player.borderShown != Vector2.Zero;
+        if (done || refused || Time.unscaledTime - _scanStarted > scanGiveUpSeconds + ringSeconds)
+        {
+            _scanned.Add(next.key);
+            _scanning = null;
+        }
     }
 
-    private void Aim(PlayerController player, Transform target)
+    /// <summary>The person being scanned, or the next one in this round's random order; a new round starts when everyone was looked at.</summary>
+    private AutoplayTarget? NextToScan()
     {
-        var turn = MyTool.GetLookAngleToDirecion(player.transform, target.position - player.transform.position);
-        if (MathF.Abs(turn.X) < aimTolerance && MathF.Abs(turn.Y) < aimTolerance)
+        if (_scanning != null && !_scanned.Contains(_scanning.key) && _visible.Contains(_scanning)) return _scanning;
+        for (var round = 0; round < 2; round++)
         {
-            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Ended));
-            _holding = false;
-            _shots++;
-            return;
+            foreach (var t in _scanOrder)
+                if (!_scanned.Contains(t.key) && _visible.Contains(t)) return t;
+            _scanned.Clear();
+            _scanOrder.Clear();
+            _scanOrder.AddRange(_visible);
+            for (var i = _scanOrder.Count - 1; i > 0; i--)
+            {
+                var j = _random.Next(i + 1);
+                (_scanOrder[i], _scanOrder[j]) = (_scanOrder[j], _scanOrder[i]);
+            }
         }
-        var dt = MathF.Max(Time.deltaTime, 1e-4f);
+        return null;
+    }
+
+    private void DrawAimError(float degrees)
+    {
+        var angle = (float)(_random.NextDouble() * Math.PI * 2);
+        var size = degrees * MathF.Sqrt((float)_random.NextDouble());
+        _aimError = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * size;
+        _restingFor = 0f;
+    }
+
+    /// <summary>The direction from the eye to <paramref name="point"/>, turned by <paramref name="error"/> degrees (yaw, pitch).</summary>
+    private static Vector3 AimDirection(PlayerController player, Vector3 point, Vector2 error)
+    {
+        var to = point - player.transform.position;
+        var look = Rotations.LookRotation(to, Vector3.UnitY);
+        var turned = look * Quaternion.CreateFromYawPitchRoll(error.X * MathF.PI / 180f, error.Y * MathF.PI / 180f, 0f);
+        return Vector3.Transform(Vector3.UnitZ, turned);
+    }
+
+    /// <summary>One drag step toward <paramref name="direction"/>, no faster than the pace allows; true while the view rests on it.</summary>
+    private bool Turn(PlayerController player, Vector3 direction)
+    {
+        var turn = MyTool.GetLookAngleToDirecion(player.transform, direction);
+        if (MathF.Abs(turn.X) < settleDegrees && MathF.Abs(turn.Y) < settleDegrees)
+        {
+            _restingFor += Time.unscaledDeltaTime;
+            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Stationary));
+            return true;
+        }
+        _restingFor = 0f;
+        var dt = Time.deltaTime;
+        if (dt <= 0f)
+        {
+            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Stationary));
+            return false;
+        }
+        var most = _pace.maxTurnDegreesPerSecond * Time.unscaledDeltaTime;
+        var yaw = Math.Clamp(turn.X * aimGain, -most, most);
+        var pitch = Math.Clamp(turn.Y * aimGain, -most, most);
+        var length = MathF.Sqrt(yaw * yaw + pitch * pitch);
+        if (length > most)
+        {
+            yaw *= most / length;
+            pitch *= most / length;
+        }
         var step = new Vector2(
-            Math.Clamp(turn.X * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.width / (player.sensivityRifleH * dt),
-            -Math.Clamp(turn.Y * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.height / (player.sensivityRifleV * dt));
+            yaw * Screen.width / (SensitivityH(player) * dt),
+            -pitch * Screen.height / (SensitivityV(player) * dt));
         _finger += step;
         GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Moved, step));
+        return false;
     }
 
-    private void Release()
+    private static float SensitivityH(PlayerController p) => p.isCurrentItemBinocular ? p.sensivityBinocularH : p.sensivityRifleH;
+
+    private static float SensitivityV(PlayerController p) => p.isCurrentItemBinocular ? p.sensivityBinocularV : p.sensivityRifleV;
+
+    /// <summary>What the crosshair is over, as the player sees it: true when the first thing there is part of <paramref name="target"/>.</summary>
+    private bool ClearShot(AutoplayTarget target)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var ray = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f));
+        _hits = Physics.RaycastAll(ray, PlayerController.ShotDistance, LayerMask.GetMask("Default", "Car", "Item"), ignoreTriggers: true);
+        if (_hits.Length == 0) return false;
+        var nearest = _hits[0];
+        foreach (var hit in _hits)
+            if (hit.distance < nearest.distance) nearest = hit;
+        return nearest.collider is { } first && target.source.Owns(target, first);
+    }
+
+    private void Press()
+    {
+        _finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+        _holding = true;
+        _restingFor = 0f;
+        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));
+    }
+
+    /// <summary>Lifts the finger: an ended touch fires the rifle (or zooms the binoculars out); otherwise the touch is called off.</summary>
+    private void Lift(bool fire)
     {
         if (!_holding) return;
         _holding = false;
-        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Canceled));
-    }
-
-    private static Transform? NextTarget(LevelController level)
-    {
-        foreach (var killer in level.listMurderers)
-        {
-            if (killer == null || killer.IsDestroyed || !killer.isAlive || killer.model == null) continue;
-            foreach (var part in killer.model.listBodyParts)
-                if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
-            if (killer.model.listBodyParts.Count > 0) return killer.model.listBodyParts[0].transform;
-        }
-        return null;
+        GameLoop.Current.input.AddTouch(new Touch(0, _finger, fire ? TouchPhase.Ended : TouchPhase.Canceled));
     }
 
     private void PressResultButton<T>() where T : Component
@@ -134,10 +322,16 @@ public sealed class AutoplayBot : Behaviour
         foreach (var button in FindObjectsOfType<T>())
         {
             if (!button.gameObject.activeInHierarchy || button.GetComponent<RectTransform>() == null) continue;
-            _nextButtonTime = Time.unscaledTime + buttonCooldown;
-            Tap(ScreenCentreOf(button));
+            PressButton(button);
             return;
         }
+    }
+
+    private void PressButton(Component button)
+    {
+        if (Time.unscaledTime < _nextButtonTime) return;
+        _nextButtonTime = Time.unscaledTime + _pace.buttonSeconds;
+        Tap(ScreenCentreOf(button));
     }
 
     private void Tap(Vector2 at)

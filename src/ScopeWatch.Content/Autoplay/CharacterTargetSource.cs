@@ -1,0 +1,59 @@
+using ScopeWatch.Engine;
+using ScopeWatch.Game;
+
+namespace ScopeWatch.Content;
+
+/// <summary>
+/// The characters of the level as a player sees them: every one whose model is on show and who is
+/// still standing can be scanned; one is marked for a shot while its model's outline is drawn.
+/// </summary>
+public sealed class CharacterTargetSource : IAutoplayTargetSource
+{
+    private const string ChestBonePrefix = "mixamorig:Spine";
+
+    private readonly Dictionary<CharacterSystemController, AutoplayTarget> _targets = new();
+
+    public void CollectVisible(List<AutoplayTarget> into)
+    {
+        var level = LevelController.Instance;
+        if (level == null) return;
+        foreach (var c in level.listCharSystems)
+        {
+            if (c == null || c.IsDestroyed || !c.isAlive) continue;
+            var model = c.model;
+            if (model == null || model.IsDestroyed || !model.gameObject.activeInHierarchy) continue;
+            var target = TargetOf(c, model);
+            if (target != null) into.Add(target);
+        }
+    }
+
+    public bool IsMarked(AutoplayTarget target)
+        => target.key is CharacterSystemController { IsDestroyed: false, isAlive: true, model: { outline: { IsDestroyed: false, enabled: true } } m }
+           && m.gameObject.activeInHierarchy;
+
+    public bool IsDown(AutoplayTarget target)
+        => target.key is not CharacterSystemController { IsDestroyed: false, isAlive: true } c || c.model is not { IsDestroyed: false } m || !m.gameObject.activeInHierarchy;
+
+    public bool Owns(AutoplayTarget target, Collider collider)
+    {
+        var part = collider.GetComponent<BodyPart>();
+        return part != null && part.modelController?.characterSystem == target.key as CharacterSystemController;
+    }
+
+    private AutoplayTarget? TargetOf(CharacterSystemController c, CharacterModelController model)
+    {
+        if (_targets.TryGetValue(c, out var known) && !known.aim.IsDestroyed) return known;
+        Transform? aim = null;
+        foreach (var part in model.listBodyParts)
+            if (part != null && part.name.StartsWith(ChestBonePrefix, StringComparison.Ordinal))
+            {
+                aim = part.transform;
+                break;
+            }
+        aim ??= model.listBodyParts.Count > 0 ? model.listBodyParts[0].transform : c.lookTarget;
+        if (aim == null) return null;
+        var target = new AutoplayTarget(c, aim, model.transform, this);
+        _targets[c] = target;
+        return target;
+    }
+}
