@@ -17,6 +17,7 @@ internal static class CommandLine
     private static readonly Option<string?> s_screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of frame --at-frame to FILE and exit." };
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
+    private static readonly Option<int?> s_levels = new("--levels") { HelpName = "K", Description = "Stop the run after K level ends (each is reported on one line when headless)." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
 
     public static RootCommand BuildRoot()
@@ -25,10 +26,12 @@ internal static class CommandLine
         {
             s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
         };
+        root.Options.Add(s_levels);
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
         Positive(s_atFrame, "--at-frame");
+        Positive(s_levels, "--levels");
         s_seconds.Validators.Add(r =>
         {
             var v = Value(r, s_seconds);
@@ -104,5 +107,6 @@ internal static class CommandLine
         AtFrame = r.GetValue(s_atFrame),
         ResetProgress = r.GetValue(s_resetProgress),
         Autoplay = r.GetValue(s_autoplay),
+        Levels = r.GetValue(s_levels),
     };
 }

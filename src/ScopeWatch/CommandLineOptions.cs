@@ -15,4 +15,5 @@ internal sealed record CommandLineOptions
     public int AtFrame { get; init; } = 120;
     public bool ResetProgress { get; init; }
     public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
 }

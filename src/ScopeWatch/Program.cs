@@ -65,6 +65,8 @@ public static class Program
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         if (options.Autoplay) AutoplayBot.Attach(options.Seed ?? 0);
+        if (options.Headless || options.Levels != null)
+            LevelEndReport.Attach(options.Headless ? Console.Out.WriteLine : null, options.Levels);
         try
         {
             return options.Headless ? RunHeadless(loop, options) : RunDesktop(loop, options);

@@ -23,6 +23,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Real seconds the bot tries to bring one person under the binoculars before it gives up on them for this round.</summary>
     public float scanGiveUpSeconds = 6f;
 
+    /// <summary>When true the bot presses play and scans like a player but never fires (to see a level lost).</summary>
+    public bool onlyWatch;
+
     /// <summary>What the bot can see and shoot; the characters on foot unless more are added.</summary>
     public readonly List<IAutoplayTargetSource> sources = [new CharacterTargetSource()];
 
@@ -92,7 +95,7 @@ public sealed class AutoplayBot : Behaviour
 
         Look();
         var target = FirstMarked();
-        if (target != null) Shoot(player, ui, target);
+        if (target != null && !onlyWatch) Shoot(player, ui, target);
         else Scan(player, ui);
     }
 
