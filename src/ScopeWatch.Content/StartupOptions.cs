@@ -11,4 +11,10 @@ public sealed record StartupOptions
 
     /// <summary>Seed for the game's random draws.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>A level file from anywhere to open (validated as the shipped ones); its scene is named after the file.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Rebuild the level of <see cref="LevelFile"/> (or of <see cref="Scene"/>) when its file changes on disk.</summary>
+    public bool Watch { get; init; }
 }

@@ -18,6 +18,9 @@ internal static class CommandLine
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
     private static readonly Option<int?> s_levels = new("--levels") { HelpName = "K", Description = "Stop the run after K level ends (each is reported on one line when headless)." };
+    private static readonly Option<bool> s_checkLevels = new("--check-levels") { Description = "Check every level file, print one line per problem and a count, and exit (1 when any problem)." };
+    private static readonly Option<string?> s_levelFile = new("--level-file") { HelpName = "PATH", Description = "Open the level file at PATH (validated as the shipped ones)." };
+    private static readonly Option<bool> s_watch = new("--watch") { Description = "With --level-file or --scene: rebuild the level when its file changes; a broken file keeps the last good level and shows its problems." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
 
     public static RootCommand BuildRoot()
@@ -27,6 +30,16 @@ internal static class CommandLine
             s_headless, s_frames, s_seconds, s_scene, s_dataDir, s_seed, s_width, s_height, s_screenshot, s_atFrame, s_resetProgress, s_autoplay,
         };
         root.Options.Add(s_levels);
+        root.Options.Add(s_checkLevels);
+        root.Options.Add(s_levelFile);
+        root.Options.Add(s_watch);
+        s_levelFile.Validators.Add(r =>
+        {
+            var v = Value(r, s_levelFile);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--level-file needs a file path.");
+            else if (!File.Exists(v)) r.AddError($"--level-file: no file at '{v}'.");
+        });
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
@@ -108,5 +121,8 @@ internal static class CommandLine
         ResetProgress = r.GetValue(s_resetProgress),
         Autoplay = r.GetValue(s_autoplay),
         Levels = r.GetValue(s_levels),
+        CheckLevels = r.GetValue(s_checkLevels),
+        LevelFile = r.GetValue(s_levelFile),
+        Watch = r.GetValue(s_watch),
     };
 }

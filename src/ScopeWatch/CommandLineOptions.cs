@@ -16,4 +16,7 @@ internal sealed record CommandLineOptions
     public bool ResetProgress { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public bool CheckLevels { get; init; }
+    public string? LevelFile { get; init; }
+    public bool Watch { get; init; }
 }

@@ -22,6 +22,17 @@ public static class Program
             return ExitUsage;
         }
         var options = CommandLine.Read(parsed);
+        if (options.CheckLevels) return LevelCheck.Run(LevelCheck.DefaultDirectory, Console.Out) > 0 ? 1 : 0;
+        if (options.LevelFile != null && options.Scene != null)
+        {
+            Console.Error.WriteLine("error: --level-file names the level to open; drop --scene.");
+            return ExitUsage;
+        }
+        if (options.Watch && options.LevelFile == null && options.Scene == null)
+        {
+            Console.Error.WriteLine("error: --watch needs --level-file PATH or --scene NAME.");
+            return ExitUsage;
+        }
         if (options.Headless && options.Screenshot != null)
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
@@ -50,7 +61,14 @@ public static class Program
         Application.isEditor = false;
         try
         {
-            GameContent.Register(new StartupOptions { Scene = options.Scene, ResetProgress = options.ResetProgress, Seed = options.Seed });
+            GameContent.Register(new StartupOptions
+            {
+                Scene = options.Scene,
+                ResetProgress = options.ResetProgress,
+                Seed = options.Seed,
+                LevelFile = options.LevelFile,
+                Watch = options.Watch,
+            });
         }
         catch (ArgumentException ex)
         {
