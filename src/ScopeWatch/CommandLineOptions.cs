@@ -19,4 +19,5 @@ internal sealed record CommandLineOptions
     public bool CheckLevels { get; init; }
     public string? LevelFile { get; init; }
     public bool Watch { get; init; }
+    public bool AutoplayWatch { get; init; }
 }
