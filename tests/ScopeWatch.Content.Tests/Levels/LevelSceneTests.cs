@@ -145,8 +145,8 @@ public sealed class LevelSceneTests : GameSandbox
         loop.input.QueueFrames(TouchSequence.Tap(ScreenCentre(next)));
         loop.RunFrames(4, Frame);
 
-        // One designed level: the next one is a replay, and with no replay scenes Level1 opens again.
-        Assert.Equal("Level1", SceneManager.ActiveSceneName);
+        // The next designed level opens.
+        Assert.Equal("Level2", SceneManager.ActiveSceneName);
         Assert.NotSame(ui, UIManager.Instance);
         Assert.True(UIManager.Instance!.UIWindowStart!.gameObject.activeSelf);
     }
