@@ -90,28 +90,20 @@ public sealed class LevelEndReport : Behaviour
         Watch(level);
     }
 
-    /// <summary>Follows each murderer's running action; at its death, notes when its knife would have landed.</summary>
+    /// <summary>Follows every character's running action; at a murderer's death, notes when its knife would have landed.</summary>
     private void Watch(LevelController level)
     {
-        foreach (var m in level.listMurderers)
+        foreach (var c in level.listCharSystems)
         {
-            if (m == null || m.IsDestroyed) continue;
-            if (!_clocks.TryGetValue(m, out var clock))
+            if (c == null || c.IsDestroyed) continue;
+            if (!_clocks.TryGetValue(c, out var clock))
             {
                 clock = new ActionClock();
-                _clocks[m] = clock;
+                _clocks[c] = clock;
             }
-            if (clock.done) continue;
-            if (!m.isAlive)
-            {
-                clock.done = true;
-                var now = Time.timeAsDouble;
-                var left = StabForecast.SecondsToStab(m, clock.elapsed, level.listVictims);
-                _deaths.Add((now, left is { } l ? now + l : null));
-                continue;
-            }
-            var point = m.listPoints.Count > 0 ? m.listPoints[Math.Clamp(m.currentPoint, 0, m.listPoints.Count - 1)] : null;
-            var key = (m.currentPoint, point?.currentAction ?? -1, point?.isComplete ?? false);
+            if (clock.done || !c.isAlive) continue;
+            var point = c.listPoints.Count > 0 ? c.listPoints[Math.Clamp(c.currentPoint, 0, c.listPoints.Count - 1)] : null;
+            var key = (c.currentPoint, point?.currentAction ?? -1, point?.isComplete ?? false);
             if (key != clock.key)
             {
                 clock.key = key;
@@ -122,7 +114,17 @@ public sealed class LevelEndReport : Behaviour
                 clock.elapsed += Time.deltaTime;
             }
         }
+        foreach (var m in level.listMurderers)
+        {
+            if (m == null || m.IsDestroyed || m.isAlive || !_clocks.TryGetValue(m, out var clock) || clock.done) continue;
+            clock.done = true;
+            var now = Time.timeAsDouble;
+            var left = StabForecast.SecondsToStab(m, ElapsedOf, level.listCharSystems);
+            _deaths.Add((now, left is { } l ? now + l : null));
+        }
     }
+
+    private float ElapsedOf(CharacterSystemController c) => _clocks.TryGetValue(c, out var clock) ? clock.elapsed : 0f;
 
     private double? Slack()
     {

@@ -92,4 +92,42 @@ public sealed class HonestBotTests : BotSandbox
         Assert.NotNull(died);
         Assert.InRange(slack, started!.Value + 30 + walk + 1 - died!.Value - 0.1, started.Value + 30 + walk + 1 - died.Value + 0.1);
     }
+
+    /// <summary>The murderer's knife waits on someone else's script: an event another character sends, or a victim held by OffKill until OnKill.</summary>
+    [Theory]
+    [InlineData("event")]
+    [InlineData("hold")]
+    public void The_slack_follows_a_wait_for_another_character_s_event_or_hold(string kind)
+    {
+        var killer = kind == "event"
+            ? """{ "position": [6, 0, 12], "listActions": ["WaitEvent", "Attack", "Wait"], "wait_event": "Trigger1", "wait_timer": 60 }"""
+            : """{ "position": [6, 0, 12], "listActions": ["Wait", "Attack", "Wait"], "wait_timer": 5 }""";
+        var victim = kind == "event"
+            ? """{ "position": [0, 0, 6], "listActions": ["Thinking", "MoveToFirstPoint"], "thinking_timer": 3 }"""
+            : """{ "position": [0, 0, 6], "listActions": ["OffKill", "Wait", "OnKill", "Wait"], "wait_timer": 30 }""";
+        var json = $$"""
+            {
+              "levelController": { "currentLevel": 1, "isShowStartUI": true },
+              "listSniperPositions": [ { "position": [0, 8, -25], "defaulTarget": [0, 0, 5], "leftAngleLimit": 30, "rightAngleLimit": 30 } ],
+              "characters": [
+                { "id": "s", "position": [-4, 0, 4], "listPoints": [ { "position": [-4, 0, 4], "listActions": ["Wait", "SendEvent", "Wait"], "wait_timer": 30, "send_event": "Trigger1" } ] },
+                { "id": "b", "position": [0, 0, 6], "isVictim": true, "listPoints": [ {{victim}} ] },
+                { "id": "k", "position": [6, 0, 12], "isMurderer": true, "currentVictim": "b", "listPoints": [ {{killer}} ] }
+              ]
+            }
+            """;
+        var (loop, _, _) = Start("Wait" + kind, json);
+        var walk = MathF.Sqrt(36 + 36) - 2f;
+        double? died = null, started = null;
+        Run(loop, 45, () =>
+        {
+            if (started == null && StatusManager.IsGamePlay && LevelController.Instance?.isActive == true) started = Time.timeAsDouble;
+            if (died == null && LevelController.Instance?.listCharSystems.FirstOrDefault(c => c.name == "k") is { isAlive: false }) died = Time.timeAsDouble;
+        });
+        Assert.Single(_lines);
+        Assert.Contains("result=win", _lines[0], StringComparison.Ordinal);
+        var slack = double.Parse(_lines[0].Split("slack=")[1], System.Globalization.CultureInfo.InvariantCulture);
+        var expected = started!.Value + 30 + walk + 1 - died!.Value;
+        Assert.InRange(slack, expected - 0.1, expected + 0.1);
+    }
 }
