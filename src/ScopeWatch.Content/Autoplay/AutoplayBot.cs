@@ -14,11 +14,17 @@ namespace ScopeWatch.Content;
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    /// <summary>Degrees off the point aimed at below which the view counts as resting on it.</summary>
+    /// <summary>Degrees off the point aimed at below which the finger stops moving.</summary>
     public float settleDegrees = 0.08f;
+
+    /// <summary>Degrees off the point aimed at within which the view counts as on it (a walking target is followed, never quite caught).</summary>
+    public float onTargetDegrees = 0.3f;
 
     /// <summary>Share of the remaining angle asked for in one drag step; below 1 the view settles instead of swinging past.</summary>
     public float aimGain = 0.35f;
+
+    /// <summary>Turns longer than this, in degrees, are made with the binoculars before the rifle is taken.</summary>
+    public float coarseDegrees = 3f;
 
     /// <summary>Real seconds the bot tries to bring one person under the binoculars before it gives up on them for this round.</summary>
     public float scanGiveUpSeconds = 6f;
@@ -47,6 +53,8 @@ public sealed class AutoplayBot : Behaviour
     [NonSerialized] private float _restingFor;
     [NonSerialized] private Vector2 _aimError;
     [NonSerialized] private int _aimTries;
+    [NonSerialized] private int _aimIndex;
+    [NonSerialized] private float _ringMost;
 
     /// <summary>Shots fired so far.</summary>
     public int shots => _shots;
@@ -135,39 +143,87 @@ public sealed class AutoplayBot : Behaviour
 
     private void Shoot(PlayerController player, UIManager ui, AutoplayTarget target)
     {
+        var hud = ui.UIWindowGame;
+        var reacted = Time.unscaledTime >= _markedAt[target.key] + _pace.reactionSeconds;
+        var far = Off(player, AimPoint(target)) > coarseDegrees;
         if (player.isCurrentItemBinocular)
         {
+            if (!reacted) return;
+            // A long way to turn is done with the binoculars, where the finger may be lifted and set down again.
+            if (far)
+            {
+                if (!_holding)
+                {
+                    if (player.isBlockTouth || player.isZoomed) return;
+                    Press(Home);
+                    DrawAimError(0f);
+                    return;
+                }
+                Turn(player, AimDirection(player, AimPoint(target), Vector2.Zero));
+                return;
+            }
             // Lifting the finger with the binoculars only zooms out; then the rifle button.
             if (_holding)
             {
                 Lift(fire: true);
                 return;
             }
-            if (!player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
-                Tap(ScreenCentreOf(rifle));
+            if (!player.isZoomed && !player.isBlockTouth && hud?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
+                PressButton(rifle);
             return;
         }
-        if (Time.unscaledTime < _markedAt[target.key] + _pace.reactionSeconds) return;
         if (!_holding)
         {
             if (player.isBlockTouth || player.isZoomed) return;
-            Press();
+            if (far && hud?.buttonBinocular is { } binocular && binocular.gameObject.activeInHierarchy)
+            {
+                PressButton(binocular);
+                return;
+            }
+            if (!reacted) return;
             DrawAimError(_pace.aimErrorDegrees);
+            // Set the finger down where the drag to the target will end near the middle of the screen.
+            Press(Screen.width * 0.5f * Vector2.UnitX + Screen.height * 0.45f * Vector2.UnitY - Travel(player, AimDirection(player, AimPoint(target), _aimError)));
             _aimTries = 0;
+            _aimIndex = 0;
             return;
         }
-        if (!Turn(player, AimDirection(player, target.aim.position, _aimError))) return;
-        if (_restingFor < 0.05f) return;
+        Turn(player, AimDirection(player, AimPoint(target), _aimError));
+        if (_restingFor < 0.1f) return;
         if (ClearShot(target))
         {
             Lift(fire: true);
             _shots++;
             return;
         }
-        // The crosshair is beside the chest or someone stands in the way: aim again, a little steadier.
+        // The crosshair is beside the body or something stands in the way: aim again, a little
+        // steadier, and after a few tries at the other point (the head over a counter, the chest under an awning).
         _aimTries++;
-        DrawAimError(_pace.aimErrorDegrees / (1 + _aimTries));
+        if (_aimTries % 3 == 0) _aimIndex++;
+        DrawAimError(_pace.aimErrorDegrees / (1 + _aimTries % 3));
     }
+
+    /// <summary>Where the finger goes down for the binoculars.</summary>
+    private static Vector2 Home => new(Screen.width * 0.5f, Screen.height * 0.3f);
+
+    /// <summary>Degrees between the view and <paramref name="point"/>, the larger of the two axes.</summary>
+    private static float Off(PlayerController player, Vector3 point)
+    {
+        var turn = MyTool.GetLookAngleToDirecion(player.transform, point - player.transform.position);
+        return MathF.Max(MathF.Abs(turn.X), MathF.Abs(turn.Y));
+    }
+
+    /// <summary>How far, in pixels, the finger travels to turn the view to <paramref name="direction"/> with the item in hand at this frame's pace.</summary>
+    private static Vector2 Travel(PlayerController player, Vector3 direction)
+    {
+        var turn = MyTool.GetLookAngleToDirecion(player.transform, direction);
+        var dt = MathF.Max(Time.deltaTime, 1e-4f);
+        return new Vector2(turn.X * Screen.width / (SensitivityH(player) * dt), -turn.Y * Screen.height / (SensitivityV(player) * dt));
+    }
+
+    /// <summary>True while <paramref name="p"/> lies in the part of the screen the HUD leaves free for the finger.</summary>
+    private static bool InFreeArea(Vector2 p)
+        => p.X >= Screen.width * 0.12f && p.X <= Screen.width * 0.88f && p.Y >= Screen.height * 0.18f && p.Y <= Screen.height * 0.8f;
 
     private void Scan(PlayerController player, UIManager ui)
     {
@@ -192,7 +248,7 @@ public sealed class AutoplayBot : Behaviour
         if (!_holding)
         {
             if (player.isBlockTouth || player.isZoomed) return;
-            Press();
+            Press(Home);
             return;
         }
         var next = NextToScan();
@@ -201,11 +257,23 @@ public sealed class AutoplayBot : Behaviour
         {
             _scanning = next;
             _scanStarted = Time.unscaledTime;
+            _aimIndex = 0;
+            _ringMost = 0f;
             DrawAimError(_pace.aimErrorDegrees * 0.25f);
         }
-        var resting = Turn(player, AimDirection(player, next.aim.position, _aimError));
+        var resting = Turn(player, AimDirection(player, AimPoint(next), _aimError));
+        // The ring fills while the view stays on someone and empties once the scan is done; a ring
+        // that stays empty means something hides the point looked at, so the other point is tried.
+        var ring = hud?.progressOutline?.fillImage?.fillAmount ?? 0f;
+        var ringFilled = _ringMost >= 0.8f && ring <= 0f;
+        _ringMost = MathF.Max(_ringMost, ring);
+        if (resting && _restingFor > 0.5f && _ringMost <= 0f)
+        {
+            _aimIndex++;
+            _restingFor = 0f;
+        }
         var ringSeconds = hud?.progressOutline?.showOutlineTime ?? 1.5f;
-        var done = resting && _restingFor >= ringSeconds + _pace.scanMarginSeconds;
+        var done = ringFilled || (resting && _restingFor >= ringSeconds + _pace.scanMarginSeconds);
         var refused = player.borderShown != Vector2.Zero;
         if (done || refused || Time.unscaledTime - _scanStarted > scanGiveUpSeconds + ringSeconds)
         {
@@ -234,6 +302,8 @@ public sealed class AutoplayBot : Behaviour
         return null;
     }
 
+    private Vector3 AimPoint(AutoplayTarget t) => t.aims[_aimIndex % t.aims.Count].position;
+
     private void DrawAimError(float degrees)
     {
         var angle = (float)(_random.NextDouble() * Math.PI * 2);
@@ -251,22 +321,26 @@ public sealed class AutoplayBot : Behaviour
         return Vector3.Transform(Vector3.UnitZ, turned);
     }
 
-    /// <summary>One drag step toward <paramref name="direction"/>, no faster than the pace allows; true while the view rests on it.</summary>
+    /// <summary>
+    /// One drag step toward <paramref name="direction"/>, no faster than the pace allows; true while
+    /// the view is on it (then <see cref="_restingFor"/> counts how long it has been).
+    /// </summary>
     private bool Turn(PlayerController player, Vector3 direction)
     {
         var turn = MyTool.GetLookAngleToDirecion(player.transform, direction);
+        var on = MathF.Abs(turn.X) < onTargetDegrees && MathF.Abs(turn.Y) < onTargetDegrees;
+        if (on) _restingFor += Time.unscaledDeltaTime;
+        else _restingFor = 0f;
         if (MathF.Abs(turn.X) < settleDegrees && MathF.Abs(turn.Y) < settleDegrees)
         {
-            _restingFor += Time.unscaledDeltaTime;
             GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Stationary));
             return true;
         }
-        _restingFor = 0f;
         var dt = Time.deltaTime;
         if (dt <= 0f)
         {
             GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Stationary));
-            return false;
+            return on;
         }
         var most = _pace.maxTurnDegreesPerSecond * Time.unscaledDeltaTime;
         var yaw = Math.Clamp(turn.X * aimGain, -most, most);
@@ -280,9 +354,15 @@ public sealed class AutoplayBot : Behaviour
         var step = new Vector2(
             yaw * Screen.width / (SensitivityH(player) * dt),
             -pitch * Screen.height / (SensitivityV(player) * dt));
+        if (player.isCurrentItemBinocular && !InFreeArea(_finger + step))
+        {
+            // The finger would run into the HUD or off the screen: lift it and set it down again.
+            Lift(fire: true);
+            return on;
+        }
         _finger += step;
         GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Moved, step));
-        return false;
+        return on;
     }
 
     private static float SensitivityH(PlayerController p) => p.isCurrentItemBinocular ? p.sensivityBinocularH : p.sensivityRifleH;
@@ -303,9 +383,9 @@ public sealed class AutoplayBot : Behaviour
         return nearest.collider is { } first && target.source.Owns(target, first);
     }
 
-    private void Press()
+    private void Press(Vector2 at)
     {
-        _finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+        _finger = at;
         _holding = true;
         _restingFor = 0f;
         GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));

@@ -3,8 +3,9 @@ using ScopeWatch.Engine;
 namespace ScopeWatch.Content;
 
 /// <summary>
-/// Something the bot can look at: <see cref="key"/> identifies it for its source, <see cref="aim"/>
-/// is the point the view rests on (the chest of a character), <see cref="body"/> the root whose
+/// Something the bot can look at: <see cref="key"/> identifies it for its source, <see cref="aims"/>
+/// are the points the view may rest on, best first (a character's chest, then its head, for when
+/// the chest is hidden), <see cref="body"/> the root whose
 /// colliders count as hitting it, <see cref="source"/> the source that answers for it.
 /// </summary>
-public sealed record AutoplayTarget(object key, Transform aim, Transform body, IAutoplayTargetSource source);
+public sealed record AutoplayTarget(object key, IReadOnlyList<Transform> aims, Transform body, IAutoplayTargetSource source);

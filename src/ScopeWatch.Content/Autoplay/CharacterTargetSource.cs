@@ -10,6 +10,7 @@ namespace ScopeWatch.Content;
 public sealed class CharacterTargetSource : IAutoplayTargetSource
 {
     private const string ChestBonePrefix = "mixamorig:Spine";
+    private const string HeadBone = "mixamorig:Head";
 
     private readonly Dictionary<CharacterSystemController, AutoplayTarget> _targets = new();
 
@@ -42,17 +43,17 @@ public sealed class CharacterTargetSource : IAutoplayTargetSource
 
     private AutoplayTarget? TargetOf(CharacterSystemController c, CharacterModelController model)
     {
-        if (_targets.TryGetValue(c, out var known) && !known.aim.IsDestroyed) return known;
-        Transform? aim = null;
+        if (_targets.TryGetValue(c, out var known) && !known.aims[0].IsDestroyed) return known;
+        Transform? chest = null, head = null;
         foreach (var part in model.listBodyParts)
-            if (part != null && part.name.StartsWith(ChestBonePrefix, StringComparison.Ordinal))
-            {
-                aim = part.transform;
-                break;
-            }
-        aim ??= model.listBodyParts.Count > 0 ? model.listBodyParts[0].transform : c.lookTarget;
-        if (aim == null) return null;
-        var target = new AutoplayTarget(c, aim, model.transform, this);
+        {
+            if (part == null) continue;
+            if (chest == null && part.name.StartsWith(ChestBonePrefix, StringComparison.Ordinal)) chest = part.transform;
+            if (head == null && part.name == HeadBone) head = part.transform;
+        }
+        chest ??= model.listBodyParts.Count > 0 ? model.listBodyParts[0].transform : c.lookTarget;
+        if (chest == null) return null;
+        var target = new AutoplayTarget(c, head != null ? [chest, head] : [chest], model.transform, this);
         _targets[c] = target;
         return target;
     }
