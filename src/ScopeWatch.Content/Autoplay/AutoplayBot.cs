@@ -273,7 +273,21 @@ public sealed class AutoplayBot : Behaviour
             _restingFor = 0f;
         }
         var ringSeconds = hud?.progressOutline?.showOutlineTime ?? 1.5f;
-        var done = ringFilled || (resting && _restingFor >= ringSeconds + _pace.scanMarginSeconds);
+        var done = ringFilled;
+        if (!done && resting && _restingFor >= ringSeconds + _pace.scanMarginSeconds)
+        {
+            // The ring had time to fill but did not (someone in front keeps breaking the look):
+            // try the other point once before moving on.
+            if (_aimIndex + 1 < next.aims.Count)
+            {
+                _aimIndex++;
+                _restingFor = 0f;
+            }
+            else
+            {
+                done = true;
+            }
+        }
         var refused = player.borderShown != Vector2.Zero;
         if (done || refused || Time.unscaledTime - _scanStarted > scanGiveUpSeconds + ringSeconds)
         {
