@@ -22,6 +22,7 @@ internal static class CommandLine
     private static readonly Option<string?> s_levelFile = new("--level-file") { HelpName = "PATH", Description = "Open the level file at PATH (validated as the shipped ones)." };
     private static readonly Option<bool> s_watch = new("--watch") { Description = "With --level-file or --scene: rebuild the level when its file changes; a broken file keeps the last good level and shows its problems." };
     private static readonly Option<bool> s_autoplayWatch = new("--autoplay-watch") { Description = "Let the bot play but never fire (to see a level lost when nobody shoots)." };
+    private static readonly Option<bool> s_autoplayFast = new("--autoplay-fast") { Description = "With --autoplay: the bot hurries (for soak runs); the proof that a level can be won is the normal pace." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
 
     public static RootCommand BuildRoot()
@@ -35,6 +36,7 @@ internal static class CommandLine
         root.Options.Add(s_levelFile);
         root.Options.Add(s_watch);
         root.Options.Add(s_autoplayWatch);
+        root.Options.Add(s_autoplayFast);
         s_levelFile.Validators.Add(r =>
         {
             var v = Value(r, s_levelFile);
@@ -127,5 +129,6 @@ internal static class CommandLine
         LevelFile = r.GetValue(s_levelFile),
         Watch = r.GetValue(s_watch),
         AutoplayWatch = r.GetValue(s_autoplayWatch),
+        AutoplayFast = r.GetValue(s_autoplayFast),
     };
 }

@@ -20,4 +20,5 @@ internal sealed record CommandLineOptions
     public string? LevelFile { get; init; }
     public bool Watch { get; init; }
     public bool AutoplayWatch { get; init; }
+    public bool AutoplayFast { get; init; }
 }

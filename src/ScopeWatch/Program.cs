@@ -82,7 +82,8 @@ public static class Program
         }
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
-        if (options.Autoplay || options.AutoplayWatch) AutoplayBot.Attach(options.Seed ?? 0).onlyWatch = options.AutoplayWatch;
+        if (options.Autoplay || options.AutoplayWatch)
+            AutoplayBot.Attach(options.Seed ?? 0, options.AutoplayFast ? AutoplayPace.Soak : AutoplayPace.Person).onlyWatch = options.AutoplayWatch;
         if (options.Headless || options.Levels != null)
             LevelEndReport.Attach(options.Headless ? Console.Out.WriteLine : null, options.Levels);
         try

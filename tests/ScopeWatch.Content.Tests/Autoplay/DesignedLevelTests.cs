@@ -35,4 +35,16 @@ public sealed class DesignedLevelTests : BotSandbox
         Assert.Single(_lines);
         Assert.Matches($@"^level=\d+ scene={scene} result=fail ", _lines[0]);
     }
+
+    [Fact]
+    public void A_bot_run_from_a_fresh_start_plays_the_designed_levels_in_order_and_saves_the_player_s_level()
+    {
+        var (loop, _, _) = Start("Level1", seed: 1, levels: GameConfiguration.MaxLevels);
+        Run(loop, 60 * GameConfiguration.MaxLevels);
+        Assert.Equal(
+            Enumerable.Range(1, GameConfiguration.MaxLevels).Select(i => $"level={i} scene=Level{i} result=win"),
+            _lines.Select(l => string.Join(' ', l.Split(' ').Take(3))));
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "PlayerData.json")));
+        Assert.Equal(GameConfiguration.MaxLevels, saved.RootElement.GetProperty("CurrentLevel").GetInt32());
+    }
 }
