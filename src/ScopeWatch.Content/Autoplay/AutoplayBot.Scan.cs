@@ -82,6 +82,17 @@ public sealed partial class AutoplayBot
     private AutoplayTarget? NextToScan()
     {
         if (_scanning != null && !_scanned.Contains(_scanning.key) && _visible.Contains(_scanning)) return _scanning;
+        // Someone who has just come into view (out of a door, say) joins this round at a random place among those still to look at.
+        if (_scanOrder.Count > 0)
+        {
+            foreach (var t in _visible)
+            {
+                if (_scanOrder.Contains(t)) continue;
+                var first = _scanOrder.FindIndex(o => !_scanned.Contains(o.key));
+                if (first < 0) first = _scanOrder.Count;
+                _scanOrder.Insert(first + _random.Next(_scanOrder.Count - first + 1), t);
+            }
+        }
         for (var round = 0; round < 2; round++)
         {
             foreach (var t in _scanOrder)
