@@ -32,7 +32,7 @@ public static class GameContent
         else if (options.Watch && options.Scene == null)
             throw new ArgumentException("--watch needs --level-file PATH or --scene NAME.");
         Apply(options, database.LoadingData!);
-        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog), options.Scene!, database);
+        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog), options.Scene!, database, options.LevelFile == null ? catalog.Find(options.Scene!)?.path : null);
     }
 
     /// <summary>The file to watch: the one given, else the scene's file in the checkout when run from one, else the shipped copy.</summary>

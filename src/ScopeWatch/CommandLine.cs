@@ -16,7 +16,7 @@ internal static class CommandLine
     private static readonly Option<int> s_height = new("--height") { HelpName = "H", Description = "Game resolution height in pixels.", DefaultValueFactory = _ => 960 };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of frame --at-frame to FILE and exit." };
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
-    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play through real touches: it scans with the binoculars and shoots only whom the scan outlines." };
     private static readonly Option<int?> s_levels = new("--levels") { HelpName = "K", Description = "Stop the run after K level ends (each is reported on one line when headless)." };
     private static readonly Option<bool> s_checkLevels = new("--check-levels") { Description = "Check every level file, print one line per problem and a count, and exit (1 when any problem)." };
     private static readonly Option<string?> s_levelFile = new("--level-file") { HelpName = "PATH", Description = "Open the level file at PATH (validated as the shipped ones)." };

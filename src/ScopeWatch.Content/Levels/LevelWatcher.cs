@@ -35,8 +35,13 @@ public sealed class LevelWatcher : Behaviour
     /// <summary>The overlay that shows the problems.</summary>
     public LevelProblemOverlay? overlay => _overlay;
 
-    /// <summary>Watches the file at <paramref name="path"/>, which describes scene <paramref name="sceneName"/>; lives across scene loads.</summary>
-    public static LevelWatcher Attach(string path, string sceneName, DataBase database)
+    /// <summary>
+    /// Watches the file at <paramref name="path"/>, which describes scene <paramref name="sceneName"/>;
+    /// lives across scene loads. <paramref name="builtFrom"/> is the file the scene was first built
+    /// from when that is another copy (the shipped one beside the binaries): if the watched file
+    /// already differs from it, the level is rebuilt from the watched file at the first look.
+    /// </summary>
+    public static LevelWatcher Attach(string path, string sceneName, DataBase database, string? builtFrom = null)
     {
         ArgumentNullException.ThrowIfNull(database);
         var go = new GameObject(nameof(LevelWatcher));
@@ -45,7 +50,7 @@ public sealed class LevelWatcher : Behaviour
         watcher._path = Path.GetFullPath(path);
         watcher._sceneName = sceneName;
         watcher._database = database;
-        watcher._lastText = ReadText(watcher._path);
+        watcher._lastText = ReadText(builtFrom ?? watcher._path);
         watcher._overlay = LevelProblemOverlay.Create();
         return watcher;
     }
