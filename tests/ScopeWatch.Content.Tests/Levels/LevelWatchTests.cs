@@ -81,4 +81,17 @@ public sealed class LevelWatchTests : GameSandbox
         Assert.Equal("Draft", SceneManager.ActiveSceneName);
         Assert.Equal(coins, GameManager.Instance!.GameData!.PlayerData.Coins);
     }
+
+    [Fact]
+    public void The_checkout_s_level_folder_is_found_from_the_binaries_below_it_and_only_there()
+    {
+        var root = Directory.CreateDirectory(Path.Combine(_levels, "checkout"));
+        File.WriteAllText(Path.Combine(root.FullName, "ScopeWatch.sln"), "");
+        var levels = Directory.CreateDirectory(Path.Combine(root.FullName, "content", "levels")).FullName;
+        var bin = Directory.CreateDirectory(Path.Combine(root.FullName, "src", "ScopeWatch", "bin", "Debug")).FullName;
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_levels, "installed", "bin")).FullName;
+
+        Assert.Equal(levels, LevelCheck.CheckoutDirectory(bin));
+        Assert.Null(LevelCheck.CheckoutDirectory(elsewhere));
+    }
 }
