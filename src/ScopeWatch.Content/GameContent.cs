@@ -26,8 +26,23 @@ public static class GameContent
 
         var database = GameConfiguration.CreateDataBase();
         LoadingScene.Register(database);
-        LevelScenes.Register(database);
+        var catalog = LevelScenes.Register(database);
+        if (options.LevelFile is { } file)
+            options = options with { Scene = LevelCheck.RegisterFile(file, database).sceneName };
+        else if (options.Watch && options.Scene == null)
+            throw new ArgumentException("--watch needs --level-file PATH or --scene NAME.");
         Apply(options, database.LoadingData!);
+        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog), options.Scene!, database, options.LevelFile == null ? catalog.Find(options.Scene!)?.path : null);
+    }
+
+    /// <summary>The file to watch: the one given, else the scene's file in the checkout when run from one, else the shipped copy.</summary>
+    private static string WatchedFile(StartupOptions options, LevelCatalog catalog)
+    {
+        if (options.LevelFile is { } file) return file;
+        var scene = options.Scene!;
+        if (LevelCheck.CheckoutDirectory() is { } checkout && File.Exists(Path.Combine(checkout, scene + ".json")))
+            return Path.Combine(checkout, scene + ".json");
+        return catalog.Find(scene)?.path ?? throw new ArgumentException($"--watch: scene '{scene}' is not made from a level file.");
     }
 
     private static void Apply(StartupOptions options, LoadingScriptableObject loading)

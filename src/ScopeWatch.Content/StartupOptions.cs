@@ -14,4 +14,9 @@ public sealed record StartupOptions
 
     /// <summary>A debug run: the level shows its debug window, test buttons and frame rate.</summary>
     public bool Debug { get; init; }
+    /// <summary>A level file from anywhere to open (validated as the shipped ones); its scene is named after the file.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Rebuild the level of <see cref="LevelFile"/> (or of <see cref="Scene"/>) when its file changes on disk.</summary>
+    public bool Watch { get; init; }
 }

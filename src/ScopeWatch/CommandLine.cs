@@ -16,9 +16,15 @@ internal static class CommandLine
     private static readonly Option<int> s_height = new("--height") { HelpName = "H", Description = "Game resolution height in pixels.", DefaultValueFactory = _ => 960 };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of frame --at-frame to FILE and exit." };
     private static readonly Option<int> s_atFrame = new("--at-frame") { HelpName = "N", Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 120 };
-    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play: it takes the rifle, aims at the murderers by dragging and fires, through real touches." };
     private static readonly Option<string?> s_exportSounds = new("--export-sounds") { HelpName = "DIR", Description = "Write every synthesised sound to DIR as a 16-bit WAV file and exit." };
     private static readonly Option<string?> s_pauseScreenshot = new("--pause-screenshot") { HelpName = "FILE", Description = "Open the pause menu at frame --at-frame, save a PNG of the window to FILE and exit." };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "Let the bot play through real touches: it scans with the binoculars and shoots only whom the scan outlines." };
+    private static readonly Option<int?> s_levels = new("--levels") { HelpName = "K", Description = "Stop the run after K level ends (each is reported on one line when headless)." };
+    private static readonly Option<bool> s_checkLevels = new("--check-levels") { Description = "Check every level file, print one line per problem and a count, and exit (1 when any problem)." };
+    private static readonly Option<string?> s_levelFile = new("--level-file") { HelpName = "PATH", Description = "Open the level file at PATH (validated as the shipped ones)." };
+    private static readonly Option<bool> s_watch = new("--watch") { Description = "With --level-file or --scene: rebuild the level when its file changes; a broken file keeps the last good level and shows its problems." };
+    private static readonly Option<bool> s_autoplayWatch = new("--autoplay-watch") { Description = "Let the bot play but never fire (to see a level lost when nobody shoots)." };
+    private static readonly Option<bool> s_autoplayFast = new("--autoplay-fast") { Description = "With --autoplay: the bot hurries (for soak runs); the proof that a level can be won is the normal pace." };
     private static readonly Option<bool> s_resetProgress = new("--reset-progress") { Description = "Start as a new player." };
     private static readonly Option<bool> s_debug = new("--debug") { Description = "Show the debug window: frame rate, sniper position, zoom and sensitivity buttons, and win, fail and next-position test buttons." };
     private static readonly Option<bool> s_levelTable = new("--level-table") { Description = "Print the level table of docs/LEVELS.md, made from the level files, and exit." };
@@ -35,12 +41,26 @@ internal static class CommandLine
         root.Options.Add(s_pauseScreenshot);
         root.Options.Add(s_debug);
         root.Options.Add(s_levelTable);
+        root.Options.Add(s_levels);
+        root.Options.Add(s_checkLevels);
+        root.Options.Add(s_levelFile);
+        root.Options.Add(s_watch);
+        root.Options.Add(s_autoplayWatch);
+        root.Options.Add(s_autoplayFast);
+        s_levelFile.Validators.Add(r =>
+        {
+            var v = Value(r, s_levelFile);
+            if (v is null) return;
+            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--level-file needs a file path.");
+            else if (!File.Exists(v)) r.AddError($"--level-file: no file at '{v}'.");
+        });
         Positive(s_frames, "--frames");
         Positive(s_width, "--width");
         Positive(s_height, "--height");
         Within(s_width, "--width", UpFrontChecks.MinSize, UpFrontChecks.MaxSize);
         Within(s_height, "--height", UpFrontChecks.MinSize, UpFrontChecks.MaxSize);
         Positive(s_atFrame, "--at-frame");
+        Positive(s_levels, "--levels");
         s_seconds.Validators.Add(r =>
         {
             var v = Value(r, s_seconds);
@@ -149,5 +169,11 @@ internal static class CommandLine
         PauseScreenshot = r.GetValue(s_pauseScreenshot),
         Debug = r.GetValue(s_debug),
         LevelTable = r.GetValue(s_levelTable),
+        Levels = r.GetValue(s_levels),
+        CheckLevels = r.GetValue(s_checkLevels),
+        LevelFile = r.GetValue(s_levelFile),
+        Watch = r.GetValue(s_watch),
+        AutoplayWatch = r.GetValue(s_autoplayWatch),
+        AutoplayFast = r.GetValue(s_autoplayFast),
     };
 }

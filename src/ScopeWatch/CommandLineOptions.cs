@@ -20,4 +20,10 @@ internal sealed record CommandLineOptions
     public string? PauseScreenshot { get; init; }
     public bool Debug { get; init; }
     public bool LevelTable { get; init; }
+    public int? Levels { get; init; }
+    public bool CheckLevels { get; init; }
+    public string? LevelFile { get; init; }
+    public bool Watch { get; init; }
+    public bool AutoplayWatch { get; init; }
+    public bool AutoplayFast { get; init; }
 }

@@ -33,6 +33,17 @@ public static class Program
         if (options.WriteIcons != null) return WriteIcons(options.WriteIcons);
         if (options.ExportSounds != null) return ExportSounds(options.ExportSounds);
         if (options.LevelTable) return PrintLevelTable();
+        if (options.CheckLevels) return LevelCheck.Run(LevelCheck.DefaultDirectory, Console.Out) > 0 ? 1 : 0;
+        if (options.LevelFile != null && options.Scene != null)
+        {
+            Console.Error.WriteLine("error: --level-file names the level to open; drop --scene.");
+            return ExitUsage;
+        }
+        if (options.Watch && options.LevelFile == null && options.Scene == null)
+        {
+            Console.Error.WriteLine("error: --watch needs --level-file PATH or --scene NAME.");
+            return ExitUsage;
+        }
         if (options.Headless && (options.Screenshot != null || options.PauseScreenshot != null))
         {
             Console.Error.WriteLine("error: --screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
@@ -121,7 +132,15 @@ public static class Program
         Application.isEditor = false;
         try
         {
-            GameContent.Register(new StartupOptions { Scene = options.Scene, ResetProgress = options.ResetProgress, Seed = options.Seed, Debug = options.Debug });
+            GameContent.Register(new StartupOptions
+            {
+                Scene = options.Scene,
+                ResetProgress = options.ResetProgress,
+                Seed = options.Seed,
+                LevelFile = options.LevelFile,
+                Watch = options.Watch,
+                Debug = options.Debug,
+            });
         }
         catch (ArgumentException ex)
         {
@@ -135,7 +154,10 @@ public static class Program
         }
 
         SceneManager.LoadSceneNow(GameContent.StartupScene);
-        if (options.Autoplay) AutoplayBot.Attach();
+        if (options.Autoplay || options.AutoplayWatch)
+            AutoplayBot.Attach(options.Seed ?? 0, options.AutoplayFast ? AutoplayPace.Soak : AutoplayPace.Person).onlyWatch = options.AutoplayWatch;
+        if (options.Headless || options.Levels != null)
+            LevelEndReport.Attach(options.Headless ? Console.Out.WriteLine : null, options.Levels);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {

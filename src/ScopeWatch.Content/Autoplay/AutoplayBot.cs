@@ -5,41 +5,73 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content;
 
 /// <summary>
-/// Plays the game through real touches, as a player would with a steady hand: presses play, takes
-/// the rifle, presses to zoom, drags until a living murderer's chest is under the crosshair,
-/// releases to fire, waits out the reload, and after the result presses next level (or restart).
-/// It knows who the murderers are instead of scanning for them.
+/// Plays the game through real touches and UI clicks, as a person would: presses play, holds the
+/// binoculars on the people of the scene one after the other (in a seeded random order) until the
+/// scan outlines one, takes the rifle, presses to zoom, drags to that person's chest, lets go to
+/// fire, waits out the reload, and after the result presses next level (or restart). It knows
+/// where everyone is, as a player sees them all, but whom to shoot only from the marks the scan
+/// draws on screen. What counts as a target and a mark comes from its <see cref="sources"/>.
 /// </summary>
-public sealed class AutoplayBot : Behaviour
+public sealed partial class AutoplayBot : Behaviour
 {
-    /// <summary>Degrees off target at which the bot lets go and fires.</summary>
-    public float aimTolerance = 0.2f;
+    /// <summary>Degrees off the point aimed at below which the finger stops moving.</summary>
+    public float settleDegrees = 0.08f;
 
-    /// <summary>Most degrees the view is turned by one drag step.</summary>
-    public float maxTurnPerFrame = 2f;
+    /// <summary>Degrees off the point aimed at within which the view counts as on it (a walking target is followed, never quite caught).</summary>
+    public float onTargetDegrees = 0.3f;
 
-    /// <summary>Share of the remaining angle asked for in one drag step; below 1 the aim settles instead of swinging past.</summary>
+    /// <summary>Share of the remaining angle asked for in one drag step; below 1 the view settles instead of swinging past.</summary>
     public float aimGain = 0.35f;
 
-    /// <summary>Real seconds to wait after pressing a result button before pressing again.</summary>
-    public float buttonCooldown = 1f;
+    /// <summary>Turns longer than this, in degrees, are made with the binoculars before the rifle is taken.</summary>
+    public float coarseDegrees = 3f;
 
+    /// <summary>Real seconds the bot tries to bring one person under the binoculars before it gives up on them for this round.</summary>
+    public float scanGiveUpSeconds = 6f;
+
+    /// <summary>When true the bot presses play and scans like a player but never fires (to see a level lost).</summary>
+    public bool onlyWatch;
+
+    /// <summary>What the bot can see and shoot; the characters on foot unless more are added.</summary>
+    public readonly List<IAutoplayTargetSource> sources = [new CharacterTargetSource(), new CarOccupantTargetSource()];
+
+    [NonSerialized] private AutoplayPace _pace = AutoplayPace.Person;
+    [NonSerialized] private Random _random = new(0);
     [NonSerialized] private readonly Queue<Touch[]> _planned = new();
+    [NonSerialized] private readonly List<AutoplayTarget> _visible = new();
+    [NonSerialized] private readonly List<AutoplayTarget> _scanOrder = new();
+    [NonSerialized] private readonly Dictionary<object, float> _markedAt = new();
+    [NonSerialized] private readonly HashSet<object> _scanned = new();
+    [NonSerialized] private RaycastHit[] _hits = [];
+    [NonSerialized] private LevelController? _level;
     [NonSerialized] private bool _holding;
     [NonSerialized] private Vector2 _finger;
     [NonSerialized] private float _nextButtonTime;
     [NonSerialized] private int _shots;
+    [NonSerialized] private AutoplayTarget? _scanning;
+    [NonSerialized] private float _scanStarted;
+    [NonSerialized] private float _restingFor;
+    [NonSerialized] private Vector2 _aimError;
+    [NonSerialized] private int _aimTries;
+    [NonSerialized] private int _aimIndex;
+    [NonSerialized] private float _ringMost;
     [NonSerialized] private readonly TutorialClicker _tutorial = new();
 
     /// <summary>Shots fired so far.</summary>
     public int shots => _shots;
 
-    /// <summary>Adds a bot that lives across scene loads.</summary>
-    public static AutoplayBot Attach()
+    /// <summary>The pace the bot plays at.</summary>
+    public AutoplayPace pace => _pace;
+
+    /// <summary>Adds a bot that lives across scene loads; <paramref name="seed"/> orders its scans, <paramref name="pace"/> defaults to a person's.</summary>
+    public static AutoplayBot Attach(int seed = 0, AutoplayPace? pace = null)
     {
         var go = new GameObject("AutoplayBot");
         DontDestroyOnLoad(go);
-        return go.AddComponent<AutoplayBot>();
+        var bot = go.AddComponent<AutoplayBot>();
+        bot._random = new Random(seed);
+        bot._pace = pace ?? AutoplayPace.Person;
+        return bot;
     }
 
     protected override void Update()
@@ -54,10 +86,11 @@ public sealed class AutoplayBot : Behaviour
         var player = PlayerController.Instance;
         var ui = UIManager.Instance;
         if (level == null || player == null || ui == null) return;
+        if (!ReferenceEquals(level, _level)) Forget(level);
 
         if (level._isWin >= 0)
         {
-            Release();
+            Lift(fire: false);
             if (level._isWin == 1) PressResultButton<UIButtonNextLevel>();
             else PressResultButton<UIButtonRestart>();
             return;
@@ -70,136 +103,60 @@ public sealed class AutoplayBot : Behaviour
         if (!player.isActive) return;
         if (_tutorial.Update(_holding)) return;
 
-        var target = level.isRoad ? NextRoadTarget() : NextTarget(level);
-        if (target == null)
-        {
-            Release();
-            return;
-        }
-        if (player.isCurrentItemBinocular && ui.UIWindowGame?.buttonRifle is { } held && !held.gameObject.activeSelf && !player.isBlockTouth)
-        {
-            // The tutorial holds the rifle back until the binoculars have found the killer: scan.
-            ScanNext(player);
-            return;
-        }
-        if (player.isCurrentItemBinocular)
-        {
-            if (_holding)
-            {
-                LetGo();
-                return;
-            }
-            if (!_holding && !player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
-                Tap(ScreenCentreOf(rifle));
-            return;
-        }
-        if (!_holding)
-        {
-            if (player.isBlockTouth || player.isZoomed) return;
-            _finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
-            _holding = true;
-            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));
-            return;
-        }
-        Aim(player, target);
+        Look();
+        var target = FirstMarked();
+        if (target != null && !onlyWatch) Shoot(player, ui, target);
+        else Scan(player, ui);
     }
 
-    private void Aim(PlayerController player, Transform target, bool fire = true)
+    /// <summary>A new level: nobody is known, the scan order is drawn afresh.</summary>
+    private void Forget(LevelController level)
     {
-        var turn = MyTool.GetLookAngleToDirecion(player.transform, target.position - player.transform.position);
-        if (MathF.Abs(turn.X) < aimTolerance && MathF.Abs(turn.Y) < aimTolerance)
-        {
-            if (!fire) return;
-            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Ended));
-            _holding = false;
-            _shots++;
-            return;
-        }
-        var dt = MathF.Max(PlayerController.LookFrameTime * Time.timeScale, 1e-4f);
-        var binocular = player.isCurrentItemBinocular;
-        var step = new Vector2(
-            Math.Clamp(turn.X * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.width / ((binocular ? player.sensivityBinocularH : player.sensivityRifleH) * dt),
-            -Math.Clamp(turn.Y * aimGain, -maxTurnPerFrame, maxTurnPerFrame) * Screen.height / ((binocular ? player.sensivityBinocularV : player.sensivityRifleV) * dt));
-        _finger += step;
-        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Moved, step));
+        _level = level;
+        _holding = false;
+        _markedAt.Clear();
+        _scanned.Clear();
+        _scanOrder.Clear();
+        _scanning = null;
     }
 
-    /// <summary>Holds the binoculars on the first character in view whose scan is not complete, whoever it is.</summary>
-    private void ScanNext(PlayerController player)
+    /// <summary>Notes when each mark first shows on screen.</summary>
+    private void Look()
     {
-        Transform? target = null;
-        foreach (var character in LevelController.Instance!.listCharSystems)
-        {
-            if (character == null || !character.isAlive || character.model == null || !character.model.gameObject.activeInHierarchy) continue;
-            var listener = character.model.GetComponentInChildren<OutlineListener>();
-            if (listener == null || listener.isComplete) continue;
-            target = Chest(character) ?? listener.transform;
-            break;
-        }
-        if (target == null)
-        {
-            LetGo();
-            return;
-        }
-        if (!_holding)
-        {
-            if (player.isZoomed) return;
-            _finger = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
-            _holding = true;
-            GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));
-            return;
-        }
-        Aim(player, target, fire: false);
+        _visible.Clear();
+        foreach (var source in sources) source.CollectVisible(_visible);
+        foreach (var t in _visible)
+            if (!_markedAt.ContainsKey(t.key) && t.source.IsMarked(t)) _markedAt[t.key] = Time.unscaledTime;
     }
 
-    /// <summary>Lifts the finger: the view zooms out (with the binoculars nothing is fired).</summary>
-    private void LetGo()
+    private AutoplayTarget? FirstMarked()
+    {
+        AutoplayTarget? best = null;
+        var bestTime = float.PositiveInfinity;
+        foreach (var t in _visible)
+        {
+            if (!_markedAt.TryGetValue(t.key, out var at) || at >= bestTime) continue;
+            if (t.source.IsDown(t) || !t.source.IsMarked(t)) continue;
+            best = t;
+            bestTime = at;
+        }
+        return best;
+    }
+
+    private void Press(Vector2 at)
+    {
+        _finger = at;
+        _holding = true;
+        _restingFor = 0f;
+        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Began));
+    }
+
+    /// <summary>Lifts the finger: an ended touch fires the rifle (or zooms the binoculars out); otherwise the touch is called off.</summary>
+    private void Lift(bool fire)
     {
         if (!_holding) return;
         _holding = false;
-        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Ended));
-    }
-
-    private void Release()
-    {
-        if (!_holding) return;
-        _holding = false;
-        GameLoop.Current.input.AddTouch(new Touch(0, _finger, TouchPhase.Canceled));
-    }
-
-    private static Transform? Chest(CharacterSystemController character)
-    {
-        foreach (var part in character.model!.listBodyParts)
-            if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
-        return null;
-    }
-
-    private static Transform? NextTarget(LevelController level)
-    {
-        foreach (var killer in level.listMurderers)
-        {
-            if (killer == null || killer.IsDestroyed || !killer.isAlive || killer.model == null) continue;
-            foreach (var part in killer.model.listBodyParts)
-                if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
-            if (killer.model.listBodyParts.Count > 0) return killer.model.listBodyParts[0].transform;
-        }
-        return null;
-    }
-
-    // ------------------------------------------------------------------ road levels
-    // On a road level the people in the cars are the targets a player sees: the bot aims at the
-    // first rider on show, whatever its role, and leaves hidden (waiting) cars alone.
-
-    [NonSerialized] private readonly List<CharacterSystemController> _riders = new();
-
-    private Transform? NextRoadTarget()
-    {
-        _riders.Clear();
-        CarController.CollectVisibleOccupants(_riders);
-        foreach (var rider in _riders)
-            foreach (var part in rider.model!.listBodyParts)
-                if (part != null && part.name.StartsWith("mixamorig:Spine", StringComparison.Ordinal)) return part.transform;
-        return null;
+        GameLoop.Current.input.AddTouch(new Touch(0, _finger, fire ? TouchPhase.Ended : TouchPhase.Canceled));
     }
 
     private void PressResultButton<T>() where T : Component
@@ -208,10 +165,16 @@ public sealed class AutoplayBot : Behaviour
         foreach (var button in FindObjectsOfType<T>())
         {
             if (!button.gameObject.activeInHierarchy || button.GetComponent<RectTransform>() == null) continue;
-            _nextButtonTime = Time.unscaledTime + buttonCooldown;
-            Tap(ScreenCentreOf(button));
+            PressButton(button);
             return;
         }
+    }
+
+    private void PressButton(Component button)
+    {
+        if (Time.unscaledTime < _nextButtonTime) return;
+        _nextButtonTime = Time.unscaledTime + _pace.buttonSeconds;
+        Tap(ScreenCentreOf(button));
     }
 
     private void Tap(Vector2 at)
