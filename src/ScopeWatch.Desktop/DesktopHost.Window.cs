@@ -116,6 +116,7 @@ public sealed partial class DesktopHost
         _input.lookSensitivity = _settings.lookSensitivity;
         _input.invertLook = _settings.invertLook;
         _world.colourBlindSafe = _settings.colourBlindSafe;
+        ApplyReducedMotion();
         ApplyMarkerColours();
         if (_settings.fullscreen != _fullscreenApplied) SetFullscreen(_settings.fullscreen);
         if (_settings.vsync != _appliedVsync)

@@ -192,6 +192,8 @@ public sealed unsafe partial class DesktopHost
 
     private void DrawGame()
     {
+        // The camera has been driven for this frame: the game gets its shake values back.
+        _shakeMute?.Restore();
         Raylib.BeginTextureMode(_target);
         _world.Draw(_loop, _gameWidth, _gameHeight);
         _ui.Draw(_loop, _gameWidth, _gameHeight);

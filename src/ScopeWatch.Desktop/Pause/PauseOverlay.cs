@@ -54,6 +54,7 @@ internal sealed class PauseOverlay
                 0, DesktopSettings.MaxFrameRate, 30, v => v < DesktopSettings.MinFrameRate ? "game" : ((int)v).ToString(CultureInfo.InvariantCulture)),
             OverlayItem.Toggle("Pause when the window loses focus", () => settings.pauseOnFocusLoss, v => Change(() => settings.pauseOnFocusLoss = v)),
             OverlayItem.Toggle("Colour-blind-safe colours", () => settings.colourBlindSafe, v => Change(() => settings.colourBlindSafe = v)),
+            OverlayItem.Toggle("Reduced motion (no flash, no shake)", () => settings.reducedMotion, v => Change(() => settings.reducedMotion = v)),
             OverlayItem.Button("Back", () => Show(_main)),
         };
         _page = _main;

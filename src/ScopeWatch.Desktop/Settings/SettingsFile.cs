@@ -84,6 +84,7 @@ public static class SettingsFile
         s.pauseOnFocusLoss = Flag(root, "pauseOnFocusLoss", s.pauseOnFocusLoss, bad);
         s.keepLetterbox = Flag(root, "keepLetterbox", s.keepLetterbox, bad);
         s.colourBlindSafe = Flag(root, "colourBlindSafe", s.colourBlindSafe, bad);
+        s.reducedMotion = Flag(root, "reducedMotion", s.reducedMotion, bad);
         if (root["keyBindings"] is { } node)
         {
             if (node is JsonObject map)

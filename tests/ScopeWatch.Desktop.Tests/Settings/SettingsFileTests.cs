@@ -34,7 +34,7 @@ public sealed class SettingsFileTests : IDisposable
         {
             masterVolume = 0.4f, effectsVolume = 0.3f, ambienceVolume = 0.2f, lookSensitivity = 1.75f, invertLook = true,
             windowWidth = 720, windowHeight = 1280, fullscreen = true, frameRateCap = 144, vsync = false,
-            pauseOnFocusLoss = false, colourBlindSafe = true,
+            pauseOnFocusLoss = false, colourBlindSafe = true, reducedMotion = true,
         };
         s.keyBindings[KeyActions.Pause] = "P";
         Assert.True(SettingsFile.Save(PathOf, s));
@@ -44,6 +44,7 @@ public sealed class SettingsFileTests : IDisposable
             (0.4f, 0.3f, 0.2f, 1.75f, true, 720, 1280, true, 144, false, false, true, "P"),
             (back.masterVolume, back.effectsVolume, back.ambienceVolume, back.lookSensitivity, back.invertLook, back.windowWidth, back.windowHeight,
              back.fullscreen, back.frameRateCap, back.vsync, back.pauseOnFocusLoss, back.colourBlindSafe, back.keyBindings[KeyActions.Pause]));
+        Assert.True(back.reducedMotion);
         Assert.Empty(Aside());
         Assert.Empty(Directory.GetFiles(System.IO.Path.GetDirectoryName(PathOf)!, "*.tmp"));
     }
