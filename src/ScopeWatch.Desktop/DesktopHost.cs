@@ -109,7 +109,8 @@ public sealed unsafe partial class DesktopHost
 
                 ApplyFrameRate();
                 ApplySettings();
-                HandleWindowKeys();
+                // While the overlay waits for a new key, that key is only the binding's.
+                if (!(_pause.paused && _overlay is { capturingKey: true })) HandleWindowKeys();
                 var nowFocused = !watchWindowState || Raylib.IsWindowFocused();
                 var nowMin = watchWindowState && Raylib.IsWindowMinimized();
                 if (nowFocused != focused || nowMin != minimised)
