@@ -104,6 +104,19 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_member_given_twice_is_a_warning_not_a_crash_and_the_last_one_counts()
+    {
+        WriteFile("""{ "masterVolume": 0.2, "masterVolume": 0.6, "keyBindings": { "rifle": "R", "rifle": "T" } }""");
+        var log = Log.BeginCapture();
+        var s = SettingsFile.Load(PathOf);
+        Assert.Equal((0.6f, "T"), (s.masterVolume, s.keyBindings[KeyActions.Rifle]));
+        var warning = Assert.Single(log, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains("masterVolume is given twice", warning);
+        Assert.Contains("keyBindings.rifle is given twice", warning);
+        Assert.Single(Aside());
+    }
+
+    [Fact]
     public void The_folders_follow_the_xdg_variables_and_ignore_relative_ones()
     {
         var oldConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
