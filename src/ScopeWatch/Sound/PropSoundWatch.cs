@@ -114,12 +114,23 @@ internal sealed class PropSoundWatch
 
     private void Scan()
     {
-        foreach (var e in EngineObject.FindObjectsOfType<ExplosiveItemController>(includeInactive: true))
-            if (!e.IsDestroyed && _known.Add(e)) _explosives.Add(new Explosive(e) { alight = e.gameObject.activeInHierarchy && !e.isActive });
-        foreach (var b in EngineObject.FindObjectsOfType<DestroyItemController>(includeInactive: true))
-            if (!b.IsDestroyed && _known.Add(b)) _breakables.Add(new Breakable(b, SeeThrough(b) ? SoundNames.Glass : SoundNames.WoodBreak) { broken = IsBroken(b) });
-        foreach (var c in EngineObject.FindObjectsOfType<CarController>(includeInactive: true))
-            if (!c.IsDestroyed && _known.Add(c)) _cars.Add(c);
+        // One walk over the scene for the three kinds (all are scene objects of the game).
+        foreach (var o in EngineObject.FindObjectsOfType<BaseGameObject>(includeInactive: true))
+        {
+            if (o is not (ExplosiveItemController or DestroyItemController or CarController) || o.IsDestroyed || !_known.Add(o)) continue;
+            switch (o)
+            {
+                case ExplosiveItemController e:
+                    _explosives.Add(new Explosive(e) { alight = e.gameObject.activeInHierarchy && !e.isActive });
+                    break;
+                case DestroyItemController b:
+                    _breakables.Add(new Breakable(b, SeeThrough(b) ? SoundNames.Glass : SoundNames.WoodBreak) { broken = IsBroken(b) });
+                    break;
+                case CarController c:
+                    _cars.Add(c);
+                    break;
+            }
+        }
     }
 
     /// <summary>The intact model is gone and the fragments are out (the shot also switches the collider off).</summary>
