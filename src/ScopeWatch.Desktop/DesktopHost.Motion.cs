@@ -7,6 +7,13 @@ public sealed partial class DesktopHost
 {
     private CameraShakeMute? _shakeMute;
 
+    /// <summary>The loop's draw point: the camera has been driven for this frame, so the game gets its shake values back first.</summary>
+    private void DrawLoopFrame()
+    {
+        _shakeMute?.Restore();
+        DrawGame();
+    }
+
     private void ApplyReducedMotion()
     {
         var on = _settings.reducedMotion;

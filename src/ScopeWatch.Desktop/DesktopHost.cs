@@ -86,7 +86,7 @@ public sealed unsafe partial class DesktopHost
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         SceneManager.SceneLoaded += OnSceneLoaded;
         FitGameToWindow();
-        _loop.onDraw = DrawGame;
+        _loop.onDraw = DrawLoopFrame;
         OpenWindowState();
         OpenAudio();
 
@@ -193,8 +193,6 @@ public sealed unsafe partial class DesktopHost
 
     private void DrawGame()
     {
-        // The camera has been driven for this frame: the game gets its shake values back.
-        _shakeMute?.Restore();
         Raylib.BeginTextureMode(_target);
         _world.Draw(_loop, _gameWidth, _gameHeight);
         _ui.Draw(_loop, _gameWidth, _gameHeight);
