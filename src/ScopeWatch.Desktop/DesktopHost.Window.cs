@@ -13,7 +13,13 @@ namespace ScopeWatch.Desktop;
 public sealed partial class DesktopHost
 {
     public const string ScreenshotFolder = "screenshots";
-    public const string ControlsHint = "Drag: look   Click: zoom / fire   Right-click: cancel\n1: binoculars   2: rifle   Space: play   Esc: pause";
+    /// <summary>The controls hint over the start window, with the keys as bound.</summary>
+    public static string ControlsHint(DesktopSettings settings)
+    {
+        string Key(string action) => KeyActions.Display(settings.keyBindings.GetValueOrDefault(action));
+        return "Drag: look   Click: zoom / fire   Right-click: cancel\n"
+            + $"{Key(KeyActions.Binoculars)}: binoculars   {Key(KeyActions.Rifle)}: rifle   {Key(KeyActions.Confirm)}: play   {Key(KeyActions.Pause)}: pause";
+    }
     private const double NoticeSeconds = 1.0;
 
     /// <summary>The narrowest and the widest picture the game's layout holds (its UI scales by width and keeps the horizontal view).</summary>
@@ -114,6 +120,7 @@ public sealed partial class DesktopHost
         _input.lookSensitivity = _settings.lookSensitivity;
         _input.invertLook = _settings.invertLook;
         _world.colourBlindSafe = _settings.colourBlindSafe;
+        ApplyReducedMotion();
         ApplyMarkerColours();
         if (_settings.fullscreen != _fullscreenApplied) SetFullscreen(_settings.fullscreen);
         if (_settings.vsync != _appliedVsync)
@@ -245,11 +252,12 @@ public sealed partial class DesktopHost
         if (!_pause.paused && _game.startWindowShown)
         {
             var font = Fonts.Get(18);
-            var size = Raylib.MeasureTextEx(font, ControlsHint, 18, 1);
+            var hint = ControlsHint(_settings);
+            var size = Raylib.MeasureTextEx(font, hint, 18, 1);
             var bottom = box.OffsetY + _gameHeight * box.Scale;
             var pos = new Vector2((w - size.X) / 2, bottom - size.Y - 16);
             Raylib.DrawRectangleRounded(new Rectangle(pos.X - 10, pos.Y - 6, size.X + 20, size.Y + 12), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 150));
-            Raylib.DrawTextEx(font, ControlsHint, pos, 18, 1, new Raylib_cs.Color(235, 240, 248, 255));
+            Raylib.DrawTextEx(font, hint, pos, 18, 1, new Raylib_cs.Color(235, 240, 248, 255));
         }
         if (_notice != null)
         {

@@ -85,7 +85,7 @@ public sealed unsafe partial class DesktopHost
         _presenter = new FramePresenter(_gameWidth, _gameHeight) { keepPicture = _options.ScreenshotPath != null || _options.PauseScreenshotPath != null };
         SceneManager.SceneLoaded += OnSceneLoaded;
         FitGameToWindow();
-        _loop.onDraw = DrawGame;
+        _loop.onDraw = DrawLoopFrame;
         OpenWindowState();
         OpenAudio();
 
@@ -108,7 +108,8 @@ public sealed unsafe partial class DesktopHost
 
                 ApplyFrameRate();
                 ApplySettings();
-                HandleWindowKeys();
+                // While the overlay waits for a new key, that key is only the binding's.
+                if (!(_pause.paused && _overlay is { capturingKey: true })) HandleWindowKeys();
                 var nowFocused = !watchWindowState || Raylib.IsWindowFocused();
                 var nowMin = watchWindowState && Raylib.IsWindowMinimized();
                 if (nowFocused != focused || nowMin != minimised)

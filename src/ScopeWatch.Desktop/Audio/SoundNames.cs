@@ -14,6 +14,7 @@ public static class SoundNames
     public const string BodyFall = "body-fall";
     public const string Explosion = "explosion";
     public const string Glass = "glass";
+    public const string WoodBreak = "wood-break";
     public const string Engine = "engine";
     public const string Win = "win";
     public const string Fail = "fail";

@@ -217,6 +217,42 @@ public static partial class SoundSynth
         return s;
     }
 
+    /// <summary>Wood breaking: a dry snap, two hollow knocks of the planks and a few splinters.</summary>
+    private static float[] WoodBreak()
+    {
+        var s = Buffer(0.6);
+        var n = new Noise(91);
+        var top = new LowPass(3500);
+        var under = new LowPass(700);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = T(i);
+            var x = n.Next();
+            var snap = (top.Step(x) - under.Step(x)) * 2.2f * MathF.Exp(-t / 0.012f);
+            s[i] = snap;
+        }
+        foreach (var (at, hz, decay) in new[] { (0.0, 190f, 0.07f), (0.09, 310f, 0.05f) })
+        {
+            var knock = Buffer(0.3);
+            for (var i = 0; i < knock.Length; i++)
+            {
+                var t = T(i);
+                knock[i] = (MathF.Sin(Tau * hz * t) + 0.4f * MathF.Sin(Tau * hz * 2.7f * t)) * MathF.Exp(-t / decay);
+            }
+            Mix(s, knock, at, 0.7f);
+        }
+        var rng = new Noise(92);
+        for (var k = 0; k < 6; k++)
+        {
+            var at = 0.05 + Math.Abs(rng.Next()) * 0.35;
+            var splinter = Buffer(0.04);
+            var band = new LowPass(2000);
+            for (var i = 0; i < splinter.Length; i++) splinter[i] = band.Step(rng.Next()) * MathF.Exp(-T(i) / 0.006f);
+            Mix(s, splinter, at, 0.8f);
+        }
+        return s;
+    }
+
     /// <summary>The win sting: a rising major arpeggio.</summary>
     private static float[] Win()
     {

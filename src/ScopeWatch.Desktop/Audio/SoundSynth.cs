@@ -28,6 +28,7 @@ public static partial class SoundSynth
         Effect(SoundNames.BodyFall, BodyFall()),
         Effect(SoundNames.Explosion, Explosion()),
         Effect(SoundNames.Glass, Glass()),
+        Effect(SoundNames.WoodBreak, WoodBreak()),
         Effect(SoundNames.Win, Win()),
         Effect(SoundNames.Fail, Fail()),
         Loop(SoundNames.Engine, SoundKind.Loop, Engine(), LoopRms),

@@ -12,6 +12,8 @@ internal sealed class OverlayItem
     public float max = 1f;
     public float step = 0.05f;
     public Func<float, string>? format;
+    /// <summary>A value shown at the row's right end (a key binding's key); the label then sits on the left.</summary>
+    public Func<string>? value;
 
     public float fraction => max > min && get != null ? Math.Clamp((get() - min) / (max - min), 0f, 1f) : 0f;
 
@@ -42,6 +44,9 @@ internal sealed class OverlayItem
     }
 
     public static OverlayItem Button(string label, Action press) => new() { label = label, kind = OverlayItemKind.Button, press = press };
+
+    public static OverlayItem Binding(string label, Func<string> value, Action press)
+        => new() { label = label, kind = OverlayItemKind.Button, press = press, value = value };
 
     public static OverlayItem Toggle(string label, Func<bool> get, Action<bool> set)
         => new() { label = label, kind = OverlayItemKind.Toggle, get = () => get() ? 1f : 0f, set = v => set(v > 0.5f) };

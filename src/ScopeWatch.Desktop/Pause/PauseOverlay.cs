@@ -7,9 +7,9 @@ namespace ScopeWatch.Desktop.Pause;
 
 /// <summary>
 /// The pause overlay, drawn by the desktop layer over the frozen picture: Resume, Restart level,
-/// Settings and Quit, and a settings page of sliders and toggles. Mouse: hover, click, drag a
-/// slider. Keys: Up/Down choose, Left/Right change, Enter/Space press, Esc (and the pause key) go
-/// back or resume.
+/// Settings and Quit, a settings page of sliders and toggles, and a key-bindings page (choose an
+/// action, then press its new key; Esc cancels). Mouse: hover, click, drag a slider. Keys: Up/Down
+/// choose, Left/Right change, Enter/Space press, Esc (and the pause key) go back or resume.
 /// </summary>
 internal sealed class PauseOverlay
 {
@@ -19,6 +19,8 @@ internal sealed class PauseOverlay
 
     private readonly List<OverlayItem> _main;
     private readonly List<OverlayItem> _settingsPage;
+    private readonly List<OverlayItem> _keysPage;
+    private readonly KeyBindingEditor _keys;
     private readonly DesktopSettings _settings;
     private List<OverlayItem> _page;
     private int _selected;
@@ -31,6 +33,7 @@ internal sealed class PauseOverlay
     public PauseOverlay(DesktopSettings settings)
     {
         _settings = settings;
+        _keys = new KeyBindingEditor(settings) { changed = () => settingsChanged?.Invoke() };
         _main = new List<OverlayItem>
         {
             OverlayItem.Button("Resume", () => _choice = PauseChoice.Resume),
@@ -54,12 +57,31 @@ internal sealed class PauseOverlay
                 0, DesktopSettings.MaxFrameRate, 30, v => v < DesktopSettings.MinFrameRate ? "game" : ((int)v).ToString(CultureInfo.InvariantCulture)),
             OverlayItem.Toggle("Pause when the window loses focus", () => settings.pauseOnFocusLoss, v => Change(() => settings.pauseOnFocusLoss = v)),
             OverlayItem.Toggle("Colour-blind-safe colours", () => settings.colourBlindSafe, v => Change(() => settings.colourBlindSafe = v)),
+            OverlayItem.Toggle("Reduced motion (no flash, no shake)", () => settings.reducedMotion, v => Change(() => settings.reducedMotion = v)),
+            OverlayItem.Button("Key bindings", () => Show(_keysPage!)),
             OverlayItem.Button("Back", () => Show(_main)),
         };
+        _keysPage = new List<OverlayItem>();
+        foreach (var action in KeyActions.All)
+            _keysPage.Add(OverlayItem.Binding(KeyActions.Label(action),
+                () => _keys.waitingFor == action ? "press a key..." : KeyActions.Display(settings.keyBindings.GetValueOrDefault(action)),
+                () => _keys.Begin(action)));
+        _keysPage.Add(OverlayItem.Button("Reset keys to defaults", _keys.ResetToDefaults));
+        _keysPage.Add(OverlayItem.Button("Back", () => Show(_settingsPage)));
         _page = _main;
     }
 
     public bool onSettingsPage => _page == _settingsPage;
+
+    public bool onKeysPage => _page == _keysPage;
+
+    /// <summary>True while an action waits for its new key (the window's own keys then do nothing).</summary>
+    public bool capturingKey => _keys.waitingFor != null;
+
+    internal KeyBindingEditor keys => _keys;
+
+    /// <summary>A key pressed while an action waits for one; true when it was taken (bound, or Esc cancelled).</summary>
+    internal bool TakeKey(KeyboardKey key) => _keys.Take(key);
 
     public IReadOnlyList<OverlayItem> items => _page;
 
@@ -73,6 +95,7 @@ internal sealed class PauseOverlay
 
     private void Show(List<OverlayItem> page)
     {
+        _keys.Cancel();
         _page = page;
         _selected = 0;
         _dragging = -1;
@@ -85,6 +108,14 @@ internal sealed class PauseOverlay
     public PauseChoice Update(int windowWidth, int windowHeight, bool pauseKey = false)
     {
         _choice = PauseChoice.None;
+        if (capturingKey)
+        {
+            // Every key goes to the binding; a click cancels it and is then taken as usual.
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null && capturingKey; key = (KeyboardKey)Raylib.GetKeyPressed())
+                TakeKey(key);
+            if (capturingKey && Raylib.IsMouseButtonPressed(MouseButton.Left)) _keys.Cancel();
+            else return _choice;
+        }
         var mouse = Raylib.GetMousePosition();
         var hovered = -1;
         for (var i = 0; i < _page.Count; i++)
@@ -115,7 +146,8 @@ internal sealed class PauseOverlay
             _page[_selected].Activate();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || pauseKey)
         {
-            if (onSettingsPage) Show(_main);
+            if (onKeysPage) Show(_settingsPage);
+            else if (onSettingsPage) Show(_main);
             else _choice = PauseChoice.Resume;
         }
         var hand = hovered >= 0;
@@ -127,7 +159,7 @@ internal sealed class PauseOverlay
     {
         Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, new Color(8, 12, 20, 190));
         var font = Fonts.Get(FontSize, bold: true);
-        var title = onSettingsPage ? "SETTINGS" : "PAUSED";
+        var title = onKeysPage ? "KEY BINDINGS" : onSettingsPage ? "SETTINGS" : "PAUSED";
         var titleSize = Raylib.MeasureTextEx(font, title, FontSize * 1.6f, 1);
         var top = RowRect(0, windowWidth, windowHeight).Y;
         Raylib.DrawTextEx(font, title, new Vector2((windowWidth - titleSize.X) / 2, top - titleSize.Y - 24), FontSize * 1.6f, 1, Color.White);
@@ -140,7 +172,8 @@ internal sealed class PauseOverlay
             var ink = on ? new Color(20, 24, 32, 255) : new Color(230, 236, 245, 255);
             var size = item.kind == OverlayItemKind.Button ? FontSize : FontSize - 4;
             var textSize = Raylib.MeasureTextEx(font, item.label, size, 1);
-            var textX = item.kind == OverlayItemKind.Button ? r.X + (r.Width - textSize.X) / 2 : r.X + 14;
+            var centred = item.kind == OverlayItemKind.Button && item.value == null;
+            var textX = centred ? r.X + (r.Width - textSize.X) / 2 : r.X + 14;
             Raylib.DrawTextEx(font, item.label, new Vector2(textX, r.Y + (r.Height - textSize.Y) / 2), size, 1, ink);
             if (item.kind == OverlayItemKind.Slider)
             {
@@ -150,6 +183,12 @@ internal sealed class PauseOverlay
                 var value = item.format?.Invoke(item.get!()) ?? "";
                 Raylib.DrawTextEx(font, value, new Vector2(track.X + track.Width + 8, r.Y + (r.Height - textSize.Y) / 2), size, 1, ink);
             }
+            else if (item.value != null)
+            {
+                var value = item.value();
+                var valueSize = Raylib.MeasureTextEx(font, value, size, 1);
+                Raylib.DrawTextEx(font, value, new Vector2(r.X + r.Width - 14 - valueSize.X, r.Y + (r.Height - valueSize.Y) / 2), size, 1, ink);
+            }
             else if (item.kind == OverlayItemKind.Toggle)
             {
                 var box = new Rectangle(r.X + r.Width - 40, r.Y + 12, 22, 22);
@@ -157,7 +196,7 @@ internal sealed class PauseOverlay
                 if (item.get!() > 0.5f) Raylib.DrawRectangleRec(new Rectangle(box.X + 5, box.Y + 5, 12, 12), ink);
             }
         }
-        const string keys = "Arrows: choose, change   Enter: press   Esc: back";
+        var keys = capturingKey ? "Press the new key   Esc: cancel" : "Arrows: choose, change   Enter: press   Esc: back";
         var small = FontSize - 8;
         var keysSize = Raylib.MeasureTextEx(font, keys, small, 1);
         var last = RowRect(_page.Count - 1, windowWidth, windowHeight);
@@ -166,7 +205,7 @@ internal sealed class PauseOverlay
 
     internal Rectangle RowRect(int index, int windowWidth, int windowHeight)
     {
-        var width = Math.Min(windowWidth - 24, onSettingsPage ? 500 : 340);
+        var width = Math.Min(windowWidth - 24, onSettingsPage || onKeysPage ? 500 : 340);
         var total = _page.Count * (RowHeight + RowGap) - RowGap;
         var top = Math.Max(70, (windowHeight - total) / 2);
         return new Rectangle((windowWidth - width) / 2f, top + index * (RowHeight + RowGap), width, RowHeight);

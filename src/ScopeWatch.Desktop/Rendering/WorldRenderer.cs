@@ -84,6 +84,9 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Draw outlines in colours that stay apart from the scenery under red-green colour blindness.</summary>
     public bool colourBlindSafe { get; set; }
 
+    /// <summary>Reduced motion: renderers of flashes (<see cref="Motion.FlashFilter"/>) are not drawn.</summary>
+    public bool hideFlashes { get; set; }
+
     /// <summary>Merge still scenery into batches (on by default; off draws every renderer on its own).</summary>
     public bool mergeStillScenery { get; set; } = true;
 
@@ -202,6 +205,7 @@ internal sealed unsafe class WorldRenderer
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (hideFlashes && Motion.FlashFilter.IsFlash(r.gameObject)) continue;
             switch (r)
             {
                 case MeshRenderer mr:

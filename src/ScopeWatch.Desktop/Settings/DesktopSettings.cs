@@ -52,6 +52,9 @@ public sealed class DesktopSettings
     /// <summary>Draw outlines and markers in colours that stay apart under red-green colour blindness.</summary>
     public bool colourBlindSafe { get; set; }
 
+    /// <summary>Reduced motion: flashes are not drawn and the camera never shakes.</summary>
+    public bool reducedMotion { get; set; }
+
     /// <summary>Action name → key name (raylib's key names, as "Escape", "One", "F11").</summary>
     public Dictionary<string, string> keyBindings { get; set; } = DefaultKeyBindings();
 

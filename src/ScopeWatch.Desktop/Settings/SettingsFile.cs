@@ -33,7 +33,8 @@ public static class SettingsFile
         JsonObject? root = null;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject;
+            using var doc = JsonDocument.Parse(text);
+            root = Node(doc.RootElement, "", bad) as JsonObject;
             if (root == null) bad.Add("the file is not a JSON object");
         }
         catch (JsonException ex)
@@ -84,6 +85,7 @@ public static class SettingsFile
         s.pauseOnFocusLoss = Flag(root, "pauseOnFocusLoss", s.pauseOnFocusLoss, bad);
         s.keepLetterbox = Flag(root, "keepLetterbox", s.keepLetterbox, bad);
         s.colourBlindSafe = Flag(root, "colourBlindSafe", s.colourBlindSafe, bad);
+        s.reducedMotion = Flag(root, "reducedMotion", s.reducedMotion, bad);
         if (root["keyBindings"] is { } node)
         {
             if (node is JsonObject map)
@@ -100,6 +102,40 @@ public static class SettingsFile
             {
                 bad.Add("keyBindings is not an object");
             }
+        }
+    }
+
+    /// <summary>
+    /// The element as a node. A member given twice (an edited file) is a problem, not a crash: the
+    /// last one is used, as most readers do, and the file is repaired.
+    /// </summary>
+    private static JsonNode? Node(JsonElement e, string path, List<string> bad)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+            {
+                var o = new JsonObject();
+                foreach (var p in e.EnumerateObject())
+                {
+                    var name = path.Length == 0 ? p.Name : path + "." + p.Name;
+                    if (o.ContainsKey(p.Name))
+                    {
+                        bad.Add($"{name} is given twice");
+                        o.Remove(p.Name);
+                    }
+                    o[p.Name] = Node(p.Value, name, bad);
+                }
+                return o;
+            }
+            case JsonValueKind.Array:
+            {
+                var a = new JsonArray();
+                foreach (var item in e.EnumerateArray()) a.Add(Node(item, path + "[]", bad));
+                return a;
+            }
+            default:
+                return JsonValue.Create(e.Clone());
         }
     }
 

@@ -30,6 +30,9 @@ internal sealed unsafe class UiRenderer
     /// <summary>Images drawn in another colour (their own alpha kept), as the colour-blind palette asks; the game does not see it.</summary>
     public Dictionary<Graphic, EColor> colourOverrides => _colourOverrides;
 
+    /// <summary>Reduced motion: graphics of flashes (<see cref="Motion.FlashFilter"/>, a full-screen flash) are not drawn.</summary>
+    public bool hideFlashes { get; set; }
+
     public void Draw(GameLoop loop, int width, int height)
     {
         var system = UiSystem.Find();
@@ -61,6 +64,7 @@ internal sealed unsafe class UiRenderer
                         if (_maskStack.Count > 0) _maskStack.RemoveAt(_maskStack.Count - 1);
                         break;
                     default:
+                        if (hideFlashes && Motion.FlashFilter.IsFlash(cmd.graphic!.gameObject)) break;
                         DrawClipped(cmd.graphic!, cmd.canvas, cmd.graphic!.stencilComparison);
                         break;
                 }

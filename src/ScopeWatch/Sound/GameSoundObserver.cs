@@ -9,7 +9,8 @@ namespace ScopeWatch.Sound;
 /// Hears the game by watching it after each frame, the way a player sees it: the view zooming in
 /// and out, the rifle firing (a release with the rifle up that blocks touches and kicks the view),
 /// the reload ring, a scan completing, the radio typing, characters dying, the level won or lost,
-/// UI buttons touched. Nothing in the game calls it and nothing in the game changes for it.
+/// UI buttons touched, props blowing up or breaking and cars driving (<see cref="PropSoundWatch"/>).
+/// Nothing in the game calls it and nothing in the game changes for it.
 /// </summary>
 internal sealed class GameSoundObserver : IGameSounds
 {
@@ -21,6 +22,7 @@ internal sealed class GameSoundObserver : IGameSounds
     private readonly List<RaycastResult> _hits = new();
     private readonly List<(float At, string Name)> _later = new();
     private readonly Dictionary<CharacterSystemController, (bool Alive, bool Scanned)> _characters = new(ReferenceEqualityComparer.Instance);
+    private readonly PropSoundWatch _props = new();
     private PointerEventData? _probe;
     private LevelController? _level;
     private bool _zoomed, _readyToFire, _reloading;
@@ -47,7 +49,9 @@ internal sealed class GameSoundObserver : IGameSounds
         if (!ReferenceEquals(level, _level)) StartLevel(level);
 
         player.SetAmbience(_game.placeKind is { } kind ? SoundNames.AmbienceOf(kind) : null);
-        player.SetLoop(SoundNames.Engine, level is { isRoad: true } && _result < 0);
+        _props.AfterFrame(player, now);
+        // The engines run while a car drives, and fall silent when the last one is wrecked or the level ends.
+        player.SetLoop(SoundNames.Engine, _props.anyCarDriving && _result < 0);
 
         Clicks(player);
         if (level != null)
@@ -74,6 +78,7 @@ internal sealed class GameSoundObserver : IGameSounds
     {
         _level = level;
         _characters.Clear();
+        _props.Reset();
         _later.Clear();
         _zoomed = _readyToFire = _reloading = false;
         _radioShown = 0;

@@ -33,7 +33,7 @@ public sealed class SoundTests : IClassFixture<SoundTests.Exported>
     [Fact]
     public void Every_sound_is_exported_audible_unclipped_and_of_a_sensible_length()
     {
-        Assert.Equal(17, _x.Sounds.Count);
+        Assert.Equal(18, _x.Sounds.Count);
         foreach (var (name, (kind, s, rate)) in _x.Sounds)
         {
             Assert.Equal(SoundSynth.SampleRate, rate);
@@ -64,6 +64,7 @@ public sealed class SoundTests : IClassFixture<SoundTests.Exported>
     [InlineData(SoundNames.Shot)]
     [InlineData(SoundNames.Knife)]
     [InlineData(SoundNames.Glass)]
+    [InlineData(SoundNames.WoodBreak)]
     public void Hits_start_sharply(string name)
     {
         var rise = Dsp.OnsetToPeak(Samples(name), SoundSynth.SampleRate);

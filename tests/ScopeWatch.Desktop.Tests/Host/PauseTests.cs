@@ -1,3 +1,4 @@
+using ScopeWatch.Desktop.Settings;
 using ScopeWatch.Desktop.Tests.Rendering;
 using ScopeWatch.Engine;
 
@@ -105,5 +106,29 @@ public sealed class PauseTests : IDisposable
         Assert.Equal((540, 960), (png.width, png.height));
         var centre = png[270, 480];
         Assert.True(centre.B > 80 && centre.R < 80, $"the shot shows {centre}, not the scene");
+    }
+
+    [DisplayFact]
+    public void A_key_rebound_on_the_settings_screen_is_saved_to_the_settings_file_on_resume_and_used()
+    {
+        var (loop, _) = Scene();
+        var path = Path.Combine(_data, "config", "settings.json");
+        var settings = new DesktopSettings();
+        var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 20, FixedFrameSeconds = 1.0 / 60.0, Settings = settings, SettingsPath = path }) { watchWindowState = false };
+        host.beforeFrame = (h, frame) =>
+        {
+            if (frame == 5) h.OpenPause();
+            if (frame == 8)
+            {
+                foreach (var label in new[] { "Settings", "Key bindings", "Pause" }) h.overlay.items.First(i => i.label == label).Activate();
+                Assert.True(h.overlay.capturingKey);
+                Assert.True(h.overlay.TakeKey(Raylib_cs.KeyboardKey.P));
+                Assert.False(File.Exists(path), "saved before the overlay closed");
+            }
+            if (frame == 10) h.Resume();
+        };
+        Assert.Equal(0, host.Run());
+        Assert.Equal("P", SettingsFile.Load(path).keyBindings[KeyActions.Pause]);
+        Assert.Contains("P: pause", DesktopHost.ControlsHint(settings));
     }
 }

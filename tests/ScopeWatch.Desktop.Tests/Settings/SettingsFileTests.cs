@@ -34,7 +34,7 @@ public sealed class SettingsFileTests : IDisposable
         {
             masterVolume = 0.4f, effectsVolume = 0.3f, ambienceVolume = 0.2f, lookSensitivity = 1.75f, invertLook = true,
             windowWidth = 720, windowHeight = 1280, fullscreen = true, frameRateCap = 144, vsync = false,
-            pauseOnFocusLoss = false, colourBlindSafe = true,
+            pauseOnFocusLoss = false, colourBlindSafe = true, reducedMotion = true,
         };
         s.keyBindings[KeyActions.Pause] = "P";
         Assert.True(SettingsFile.Save(PathOf, s));
@@ -44,6 +44,7 @@ public sealed class SettingsFileTests : IDisposable
             (0.4f, 0.3f, 0.2f, 1.75f, true, 720, 1280, true, 144, false, false, true, "P"),
             (back.masterVolume, back.effectsVolume, back.ambienceVolume, back.lookSensitivity, back.invertLook, back.windowWidth, back.windowHeight,
              back.fullscreen, back.frameRateCap, back.vsync, back.pauseOnFocusLoss, back.colourBlindSafe, back.keyBindings[KeyActions.Pause]));
+        Assert.True(back.reducedMotion);
         Assert.Empty(Aside());
         Assert.Empty(Directory.GetFiles(System.IO.Path.GetDirectoryName(PathOf)!, "*.tmp"));
     }
@@ -100,6 +101,19 @@ public sealed class SettingsFileTests : IDisposable
         // The good values live on in the repaired file.
         var again = SettingsFile.Load(PathOf);
         Assert.Equal((true, "R", 0f), (again.invertLook, again.keyBindings[KeyActions.Rifle], again.ambienceVolume));
+    }
+
+    [Fact]
+    public void A_member_given_twice_is_a_warning_not_a_crash_and_the_last_one_counts()
+    {
+        WriteFile("""{ "masterVolume": 0.2, "masterVolume": 0.6, "keyBindings": { "rifle": "R", "rifle": "T" } }""");
+        var log = Log.BeginCapture();
+        var s = SettingsFile.Load(PathOf);
+        Assert.Equal((0.6f, "T"), (s.masterVolume, s.keyBindings[KeyActions.Rifle]));
+        var warning = Assert.Single(log, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains("masterVolume is given twice", warning);
+        Assert.Contains("keyBindings.rifle is given twice", warning);
+        Assert.Single(Aside());
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class DesktopGameTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
     private readonly string _dataDir = Directory.CreateTempSubdirectory("scopewatch-desktop-game-").FullName;
-    private readonly Recorder _sounds = new();
+    private readonly SoundRecorder _sounds = new();
     private readonly DesktopGame _game = new();
     private readonly GameSoundObserver _observer;
     private GameLoop? _loop;
@@ -32,20 +32,6 @@ public sealed class DesktopGameTests : IDisposable
         KeyValueStore.Reload();
         DataDirectory.SetOverride(null);
         Directory.Delete(_dataDir, recursive: true);
-    }
-
-    private sealed class Recorder : ISoundPlayer
-    {
-        public readonly List<string> Played = new();
-        public string? Ambience;
-
-        public void Play(string name) => Played.Add(name);
-
-        public void SetAmbience(string? name) => Ambience = name;
-
-        public void SetLoop(string name, bool playing) { }
-
-        public int Count(string name) => Played.Count(p => p == name);
     }
 
     private void Start(string scene)
@@ -119,5 +105,37 @@ public sealed class DesktopGameTests : IDisposable
         Assert.All(LevelController.Instance!.listCharSystems, c => Assert.True(c.isAlive, c.name + " died without a shot"));
         Assert.False(_game.CancelZoom(), "nothing is left to cancel");
         Assert.True(_sounds.Count(SoundNames.Click) >= 3, string.Join(" ", _sounds.Played));
+    }
+
+    [Fact]
+    public void Engines_run_while_the_cars_of_a_road_level_drive_and_stop_when_they_are_wrecked()
+    {
+        // The road level plays at once, without a start window.
+        Start("LevelRoad");
+        for (var i = 0; i < 600 && LevelController.Instance == null; i++) Frames(1);
+        Frames(60);
+        var cars = EngineObject.FindObjectsOfType<CarController>();
+        Assert.True(cars.Count >= 2, "the road level has fewer than two cars");
+        Assert.Contains(cars, c => !c.isActive);
+        bool Driving() => cars.Any(c => !c.IsDestroyed && c.isActive && c.isAlive);
+        void Watch(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Frames(1);
+                Assert.Equal(Driving(), _sounds.Loops.Contains(SoundNames.Engine));
+            }
+        }
+        Watch(1);
+        Assert.Contains(SoundNames.Engine, _sounds.Loops);
+
+        // Wreck the cars on the road; the one waiting for a wreck then sets off and is heard, until it is wrecked too.
+        foreach (var car in cars.Where(c => c.isActive).ToList()) car.Damage(null, Vector3.UnitX);
+        for (var i = 0; i < 180 && !Driving(); i++) Watch(1);
+        Assert.True(Driving(), "the waiting car never set off");
+        Watch(30);
+        foreach (var car in cars.Where(c => !c.IsDestroyed && c.isActive).ToList()) car.Damage(null, Vector3.UnitX);
+        Watch(30);
+        Assert.DoesNotContain(SoundNames.Engine, _sounds.Loops);
     }
 }
