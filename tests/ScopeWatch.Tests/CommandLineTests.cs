@@ -1,4 +1,5 @@
 using ScopeWatch.Engine;
+using static ScopeWatch.Tests.ProgramRun;
 
 namespace ScopeWatch.Tests;
 
@@ -11,26 +12,6 @@ public sealed class CommandLineTests : IDisposable
         DataDirectory.SetOverride(null);
         Log.ConsoleEnabled = true;
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
-
-    internal static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var oldOut = Console.Out;
-        var oldErr = Console.Error;
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            var code = Program.Main(args);
-            return (code, stdout.ToString(), stderr.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
     }
 
     [Fact]

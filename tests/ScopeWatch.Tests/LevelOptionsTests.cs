@@ -1,4 +1,5 @@
 using ScopeWatch.Engine;
+using static ScopeWatch.Tests.ProgramRun;
 
 namespace ScopeWatch.Tests;
 
@@ -12,25 +13,6 @@ public sealed class LevelOptionsTests : IDisposable
         DataDirectory.SetOverride(null);
         Log.ConsoleEnabled = true;
         Directory.Delete(_dir, recursive: true);
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var oldOut = Console.Out;
-        var oldErr = Console.Error;
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            return (Program.Main(args), stdout.ToString(), stderr.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
     }
 
     private static string[] Lines(string text) => text.Replace("\r", "", StringComparison.Ordinal).Split('\n', StringSplitOptions.RemoveEmptyEntries);

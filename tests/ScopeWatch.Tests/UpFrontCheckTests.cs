@@ -1,4 +1,5 @@
 using ScopeWatch.Engine;
+using static ScopeWatch.Tests.ProgramRun;
 
 namespace ScopeWatch.Tests;
 
@@ -12,25 +13,6 @@ public sealed class UpFrontCheckTests : IDisposable
         DataDirectory.SetOverride(null);
         KeyValueStore.Reload();
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var oldOut = Console.Out;
-        var oldErr = Console.Error;
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            return (Program.Main(args), stdout.ToString(), stderr.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
     }
 
     private static void AssertOneLineAndExit2((int Code, string Out, string Err) run, string named)

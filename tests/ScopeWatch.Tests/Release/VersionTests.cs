@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using ScopeWatch.Engine;
+using static ScopeWatch.Tests.ProgramRun;
 
 namespace ScopeWatch.Tests.Release;
 
@@ -24,7 +25,7 @@ public sealed class VersionTests : IDisposable
     [Fact]
     public void Version_prints_the_one_version_of_Directory_Build_props_without_a_build_suffix()
     {
-        var (code, stdout, _) = CommandLineTests.Run("--version");
+        var (code, stdout, _) = Run("--version");
         Assert.Equal(0, code);
         Assert.Matches(@"^\d+\.\d+\.\d+$", PropsVersion());
         Assert.Equal(PropsVersion(), stdout.Trim());
@@ -37,7 +38,7 @@ public sealed class VersionTests : IDisposable
         // An earlier run's lines stay above; the new run starts with its banner.
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, Log.DefaultFileName), "2026-01-01T00:00:00.000Z an earlier run\n");
-        var (code, _, _) = CommandLineTests.Run("--headless", "--frames", "3", "--data-dir", _dir);
+        var (code, _, _) = Run("--headless", "--frames", "3", "--data-dir", _dir);
         Assert.Equal(0, code);
 
         var lines = File.ReadAllLines(Path.Combine(_dir, Log.DefaultFileName));
@@ -50,7 +51,7 @@ public sealed class VersionTests : IDisposable
     [Fact]
     public void Write_icons_writes_a_png_at_each_desktop_size_and_nothing_else()
     {
-        var (code, stdout, _) = CommandLineTests.Run("--write-icons", _dir);
+        var (code, stdout, _) = Run("--write-icons", _dir);
         Assert.Equal(0, code);
         var expected = new[] { 16, 32, 64, 128, 256 };
         Assert.Equal(expected.Select(s => $"scopewatch-{s}.png").Order(), Directory.GetFiles(_dir).Select(f => Path.GetFileName(f)).Order());
@@ -72,7 +73,7 @@ public sealed class VersionTests : IDisposable
         Directory.CreateDirectory(_dir);
         var file = Path.Combine(_dir, "taken");
         File.WriteAllText(file, "x");
-        var (code, _, stderr) = CommandLineTests.Run("--write-icons", file);
+        var (code, _, stderr) = Run("--write-icons", file);
         Assert.Equal(2, code);
         Assert.Contains("--write-icons", stderr);
     }
