@@ -1,5 +1,6 @@
 using ScopeWatch.Engine;
 using ScopeWatch.Game;
+using ScopeWatch.Tests.Shared;
 
 namespace ScopeWatch.Content.Tests;
 
@@ -8,21 +9,6 @@ public sealed class DiskFullTests : GameSandbox
 {
     public DiskFullTests() : base("diskfull")
     {
-    }
-
-    private sealed class FullDiskStream(Stream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
-        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
     }
 
     private static int Playing => GameManager.Instance?.GameData?.PlayerData.GetCurrentLevel() ?? -1;

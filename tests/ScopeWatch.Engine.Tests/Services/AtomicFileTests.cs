@@ -1,34 +1,10 @@
 using ScopeWatch.Engine;
+using ScopeWatch.Tests.Shared;
 
 namespace ScopeWatch.Engine.Tests.Services;
 
 public class AtomicFileTests
 {
-    /// <summary>Passes the first bytes through, then fails like a full disk.</summary>
-    private sealed class FailingStream(Stream inner, int allowedBytes) : Stream
-    {
-        private int _written;
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            var pass = Math.Min(buffer.Length, allowedBytes - _written);
-            inner.Write(buffer[..pass]);
-            _written += pass;
-            if (pass < buffer.Length) throw new IOException("No space left on device");
-        }
-    }
-
     [Fact]
     public void A_write_creates_then_replaces_the_whole_file_and_leaves_nothing_else()
     {
@@ -102,7 +78,7 @@ public class AtomicFileTests
         using var dir = new TempDataDirectory();
         var path = dir.File("save.json");
         if (oldFileExists) AtomicFile.WriteAllText(path, "old complete text");
-        AtomicFile.wrapWriteStream = s => new FailingStream(s, bytesBeforeFailure);
+        AtomicFile.wrapWriteStream = s => new FullDiskStream(s, bytesBeforeFailure);
         try
         {
             var ex = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new text that never lands"));

@@ -1,5 +1,6 @@
 using ScopeWatch.Engine;
 using ScopeWatch.Game.Tests.Support;
+using ScopeWatch.Tests.Shared;
 
 namespace ScopeWatch.Game.Tests.GameData;
 
@@ -183,21 +184,5 @@ public class SaveHardeningTests
         {
             AtomicFile.wrapWriteStream = null;
         }
-    }
-
-    /// <summary>A disk that takes no byte.</summary>
-    internal sealed class FullDiskStream(Stream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
-        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
     }
 }
