@@ -5,28 +5,10 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content.Tests.Characters;
 
 /// <summary>Characters built from level files and played in the level scene, as the app runs them.</summary>
-public sealed class CharacterLevelTests : GameSandbox
+public sealed class CharacterLevelTests : LevelSandbox
 {
     public CharacterLevelTests() : base("char")
     {
-    }
-
-    /// <summary>Starts the game as the app does, then opens <paramref name="scene"/> (a shipped level, or one written from <paramref name="json"/>).</summary>
-    private GameLoop Open(string scene, string? json = null)
-    {
-        var loop = new GameLoop();
-        GameContent.Register(new StartupOptions());
-        if (json != null)
-        {
-            File.WriteAllText(Path.Combine(_levels, scene + ".json"), json);
-            LevelScenes.Register(GameConfiguration.CreateDataBase(), _levels);
-        }
-        SceneManager.LoadSceneNow(GameContent.StartupScene);
-        loop.RunFrames(5, Frame);
-        SceneManager.LoadScene(scene);
-        loop.RunFrames(2, Frame);
-        Assert.Equal(scene, SceneManager.ActiveSceneName);
-        return loop;
     }
 
     private static string Level(string characters, string armchairs = "[]") => $$"""

@@ -5,22 +5,10 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content.Tests.Player;
 
 /// <summary>The showcase played with injected touches: rifle button, zoom, aim by dragging, fire.</summary>
-public sealed class ShowcaseShotTests : GameSandbox
+public sealed class ShowcaseShotTests : LevelSandbox
 {
     public ShowcaseShotTests() : base("shot")
     {
-    }
-
-    private static GameLoop Open(string scene)
-    {
-        var loop = new GameLoop();
-        GameContent.Register(new StartupOptions());
-        SceneManager.LoadSceneNow(GameContent.StartupScene);
-        loop.RunFrames(5, Frame);
-        SceneManager.LoadScene(scene);
-        loop.RunFrames(2, Frame);
-        Assert.Equal(scene, SceneManager.ActiveSceneName);
-        return loop;
     }
 
     private static Vector2 ScreenCentreOf(Component c)

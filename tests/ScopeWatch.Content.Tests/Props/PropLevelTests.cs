@@ -5,27 +5,10 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Content.Tests.Props;
 
 /// <summary>Props built from level files and set off in the level scene, as the app runs them.</summary>
-public sealed class PropLevelTests : GameSandbox
+public sealed class PropLevelTests : LevelSandbox
 {
     public PropLevelTests() : base("props")
     {
-    }
-
-    private GameLoop Open(string scene, string? json = null)
-    {
-        var loop = new GameLoop();
-        GameContent.Register(new StartupOptions());
-        if (json != null)
-        {
-            File.WriteAllText(Path.Combine(_levels, scene + ".json"), json);
-            LevelScenes.Register(GameConfiguration.CreateDataBase(), _levels);
-        }
-        SceneManager.LoadSceneNow(GameContent.StartupScene);
-        loop.RunFrames(5, Frame);
-        SceneManager.LoadScene(scene);
-        loop.RunFrames(2, Frame);
-        Assert.Equal(scene, SceneManager.ActiveSceneName);
-        return loop;
     }
 
     private static string Level(string props) => $$"""
