@@ -138,8 +138,7 @@ public static class CarBuilder
             case CarBody.saloon:
                 Box(mount, "Hood", new Vector3(w, 0.5f, 1.25f), paint, new Vector3(0f, 0.62f, l * 0.5f - 0.62f));
                 Box(mount, "Trunk", new Vector3(w, 0.55f, 0.9f), paint, new Vector3(0f, 0.64f, -l * 0.5f + 0.45f));
-                Box(mount, "DoorL", new Vector3(0.1f, 0.55f, l - 2.15f), paint, new Vector3(-w * 0.5f + 0.05f, 0.64f, -0.17f));
-                Box(mount, "DoorR", new Vector3(0.1f, 0.55f, l - 2.15f), paint, new Vector3(w * 0.5f - 0.05f, 0.64f, -0.17f));
+                Mirrored(mount, "Door", new Vector3(0.1f, 0.55f, l - 2.15f), paint, new Vector3(-w * 0.5f + 0.05f, 0.64f, -0.17f));
                 Box(mount, "Sill", new Vector3(w + 0.04f, 0.14f, l), dark, new Vector3(0f, 0.36f, 0f));
                 Box(mount, "Windscreen", new Vector3(w - 0.15f, 0.42f, 0.05f), Glass, new Vector3(0f, 1.08f, 0.62f), s_glass);
                 Box(mount, "ScreenFrame", new Vector3(w - 0.1f, 0.05f, 0.07f), Trim, new Vector3(0f, 1.3f, 0.62f));
@@ -152,14 +151,12 @@ public static class CarBuilder
                 Box(mount, "Hood", new Vector3(w, 0.6f, 1.35f), paint, new Vector3(0f, 0.7f, l * 0.5f - 0.68f));
                 Box(mount, "CabLow", new Vector3(w, 0.6f, 1.3f), paint, new Vector3(0f, 0.7f, 0.6f));
                 Box(mount, "Roof", new Vector3(w - 0.1f, 0.08f, 1.2f), paint, new Vector3(0f, 1.86f, 0.55f));
-                Box(mount, "PillarL", new Vector3(0.08f, 0.85f, 0.08f), paint, new Vector3(-w * 0.5f + 0.08f, 1.43f, 1.12f));
-                Box(mount, "PillarR", new Vector3(0.08f, 0.85f, 0.08f), paint, new Vector3(w * 0.5f - 0.08f, 1.43f, 1.12f));
+                Mirrored(mount, "Pillar", new Vector3(0.08f, 0.85f, 0.08f), paint, new Vector3(-w * 0.5f + 0.08f, 1.43f, 1.12f));
                 Box(mount, "CabBack", new Vector3(w, 0.85f, 0.08f), dark, new Vector3(0f, 1.43f, -0.05f));
                 Box(mount, "Windscreen", new Vector3(w - 0.16f, 0.85f, 0.05f), Glass, new Vector3(0f, 1.43f, 1.12f), s_glass);
                 Box(mount, "SeatFront", new Vector3(w - 0.3f, 0.5f, 0.2f), SeatCloth, new Vector3(0f, 0.8f, 0.25f));
                 Box(mount, "BedFloor", new Vector3(w, 0.1f, 2.0f), dark, new Vector3(0f, 0.55f, -l * 0.5f + 1.0f));
-                Box(mount, "BedL", new Vector3(0.1f, 0.5f, 2.0f), paint, new Vector3(-w * 0.5f + 0.05f, 0.78f, -l * 0.5f + 1.0f));
-                Box(mount, "BedR", new Vector3(0.1f, 0.5f, 2.0f), paint, new Vector3(w * 0.5f - 0.05f, 0.78f, -l * 0.5f + 1.0f));
+                Mirrored(mount, "Bed", new Vector3(0.1f, 0.5f, 2.0f), paint, new Vector3(-w * 0.5f + 0.05f, 0.78f, -l * 0.5f + 1.0f));
                 Box(mount, "Tailgate", new Vector3(w, 0.5f, 0.1f), paint, new Vector3(0f, 0.78f, -l * 0.5f + 0.05f));
                 Box(mount, "BedSeat", new Vector3(w - 0.3f, 0.45f, 0.4f), SeatCloth, new Vector3(0f, 1.05f, -1.6f));
                 Box(mount, "Crate", new Vector3(w - 0.4f, 0.2f, 0.5f), SeatCloth, new Vector3(0f, 0.7f, -1.05f));
@@ -169,11 +166,9 @@ public static class CarBuilder
             case CarBody.van:
                 Box(mount, "Nose", new Vector3(w, 0.6f, 0.7f), paint, new Vector3(0f, 0.68f, l * 0.5f - 0.35f));
                 Box(mount, "Cargo", new Vector3(w, 1.5f, l - 1.95f), paint, new Vector3(0f, 1.15f, -0.95f));
-                Box(mount, "CabL", new Vector3(0.08f, 0.6f, 1.25f), paint, new Vector3(-w * 0.5f + 0.04f, 0.68f, 1.05f));
-                Box(mount, "CabR", new Vector3(0.08f, 0.6f, 1.25f), paint, new Vector3(w * 0.5f - 0.04f, 0.68f, 1.05f));
+                Mirrored(mount, "Cab", new Vector3(0.08f, 0.6f, 1.25f), paint, new Vector3(-w * 0.5f + 0.04f, 0.68f, 1.05f));
                 Box(mount, "Roof", new Vector3(w, 0.1f, 1.25f), paint, new Vector3(0f, 1.9f, 1.05f));
-                Box(mount, "PillarL", new Vector3(0.08f, 0.9f, 0.08f), dark, new Vector3(-w * 0.5f + 0.06f, 1.42f, l * 0.5f - 0.7f));
-                Box(mount, "PillarR", new Vector3(0.08f, 0.9f, 0.08f), dark, new Vector3(w * 0.5f - 0.06f, 1.42f, l * 0.5f - 0.7f));
+                Mirrored(mount, "Pillar", new Vector3(0.08f, 0.9f, 0.08f), dark, new Vector3(-w * 0.5f + 0.06f, 1.42f, l * 0.5f - 0.7f));
                 Box(mount, "Windscreen", new Vector3(w - 0.16f, 0.85f, 0.05f), Glass, new Vector3(0f, 1.42f, l * 0.5f - 0.7f), s_glass);
                 Box(mount, "SeatFront", new Vector3(w - 0.3f, 0.5f, 0.2f), SeatCloth, new Vector3(0f, 0.8f, 0.6f));
                 Box(mount, "Hatch", new Vector3(0.9f, 0.12f, 0.9f), Trim, new Vector3(0f, 1.95f, -0.45f));
@@ -187,10 +182,8 @@ public static class CarBuilder
     private static void Lights(Transform mount, float w, float y, float l)
     {
         var lamp = new Vector3(0.32f, 0.14f, 0.06f);
-        Box(mount, "HeadL", lamp, HeadLight, new Vector3(-w * 0.5f + 0.3f, y, l * 0.5f + 0.01f));
-        Box(mount, "HeadR", lamp, HeadLight, new Vector3(w * 0.5f - 0.3f, y, l * 0.5f + 0.01f));
-        Box(mount, "TailL", lamp, TailLight, new Vector3(-w * 0.5f + 0.3f, y, -l * 0.5f - 0.01f));
-        Box(mount, "TailR", lamp, TailLight, new Vector3(w * 0.5f - 0.3f, y, -l * 0.5f - 0.01f));
+        Mirrored(mount, "Head", lamp, HeadLight, new Vector3(-w * 0.5f + 0.3f, y, l * 0.5f + 0.01f));
+        Mirrored(mount, "Tail", lamp, TailLight, new Vector3(-w * 0.5f + 0.3f, y, -l * 0.5f - 0.01f));
         Box(mount, "Bumper", new Vector3(w + 0.06f, 0.16f, 0.14f), Trim, new Vector3(0f, 0.42f, l * 0.5f + 0.02f));
         Box(mount, "BumperBack", new Vector3(w + 0.06f, 0.16f, 0.14f), Trim, new Vector3(0f, 0.42f, -l * 0.5f - 0.02f));
     }

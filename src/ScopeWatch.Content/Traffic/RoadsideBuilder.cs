@@ -50,12 +50,10 @@ public static class RoadsideBuilder
                 case RoadsideKind.lamp:
                     Box(t, "Pole", new Vector3(0.16f, 6f, 0.16f), Steel, new Vector3(0f, 3f, 0f));
                     Box(t, "Arm", new Vector3(2.4f, 0.1f, 0.1f), Steel, new Vector3(0f, 5.9f, 0f));
-                    Box(t, "LampL", new Vector3(0.5f, 0.12f, 0.26f), Lamp, new Vector3(-1.15f, 5.8f, 0f));
-                    Box(t, "LampR", new Vector3(0.5f, 0.12f, 0.26f), Lamp, new Vector3(1.15f, 5.8f, 0f));
+                    Mirrored(t, "Lamp", new Vector3(0.5f, 0.12f, 0.26f), Lamp, new Vector3(-1.15f, 5.8f, 0f));
                     break;
                 case RoadsideKind.sign:
-                    Box(t, "PostL", new Vector3(0.12f, 3.2f, 0.12f), Steel, new Vector3(-1f, 1.6f, 0f));
-                    Box(t, "PostR", new Vector3(0.12f, 3.2f, 0.12f), Steel, new Vector3(1f, 1.6f, 0f));
+                    Mirrored(t, "Post", new Vector3(0.12f, 3.2f, 0.12f), Steel, new Vector3(-1f, 1.6f, 0f));
                     Box(t, "Board", new Vector3(2.8f, 1.3f, 0.08f), SignGreen, new Vector3(0f, 3f, -0.08f));
                     Box(t, "Arrow", new Vector3(1.4f, 0.18f, 0.02f), SignWhite, new Vector3(-0.2f, 3.2f, -0.13f));
                     Box(t, "ArrowHead", new Vector3(0.3f, 0.45f, 0.02f), SignWhite, new Vector3(0.55f, 3.2f, -0.13f));

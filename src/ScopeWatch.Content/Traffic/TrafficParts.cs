@@ -39,4 +39,11 @@ internal static class TrafficParts
 
     public static Transform Box(Transform parent, string name, Vector3 size, Color color, Vector3 center, Material? material = null)
         => Part(parent, name, MeshFactory.Box(size), color, center, null, material);
+
+    /// <summary>A left and right pair of boxes, "<paramref name="name"/>L" at <paramref name="leftCenter"/> and "<paramref name="name"/>R" mirrored across x.</summary>
+    public static void Mirrored(Transform parent, string name, Vector3 size, Color color, Vector3 leftCenter)
+    {
+        Box(parent, name + "L", size, color, leftCenter);
+        Box(parent, name + "R", size, color, leftCenter with { X = -leftCenter.X });
+    }
 }
