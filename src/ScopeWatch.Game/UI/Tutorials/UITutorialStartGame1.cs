@@ -19,9 +19,7 @@ public class UITutorialStartGame1 : BaseGameObject
     // The listener goes on when the panel is first activated.
     protected override void Awake()
     {
-        if (clickButton == null || _listening == clickButton) return;
-        clickButton.onClick.AddListener(OnClickButton);
-        _listening = clickButton;
+        TutorialHud.ListenOnce(clickButton, ref _listening, OnClickButton);
     }
 
     /// <summary>Shows step 1 unless its key holds 1; then <paramref name="onComplete"/> is called at once.</summary>
@@ -32,16 +30,14 @@ public class UITutorialStartGame1 : BaseGameObject
             onComplete?.Invoke();
             return;
         }
-        InitScene();
-        TutorialHud.Radio(this)?.OnShowRadio(RadioText, 0f, false);
-        gameObject.SetActive(true);
+        TutorialHud.Show(this, RadioText, 0f);
         TutorialHud.Game(this)?.OnBlockShowButtonRifle(true);
-        KeyValueStore.SetInt(tutorialID, 1);
+        TutorialHud.MarkShown(tutorialID);
         _onComplete = onComplete;
     }
 
     /// <summary>True when the step's key holds 1 (it has been shown).</summary>
-    public bool CheckShowTutorial() => KeyValueStore.GetInt(tutorialID) == 1;
+    public bool CheckShowTutorial() => TutorialHud.IsShown(tutorialID);
 
     private void OnClickButton()
     {

@@ -21,17 +21,15 @@ public class UITutorialStartGame2 : BaseGameObject
             onComplete?.Invoke();
             yield break;
         }
-        InitScene();
-        TutorialHud.Radio(this)?.OnShowRadio(RadioText, RadioSeconds, false);
-        gameObject.SetActive(true);
+        TutorialHud.Show(this, RadioText, RadioSeconds);
         TutorialHud.Game(this)?.OnBlockShowButtonRifle(true);
         yield return new WaitForSeconds(ShowSeconds);
-        KeyValueStore.SetInt(tutorialID, 1);
+        TutorialHud.MarkShown(tutorialID);
         _onComplete = onComplete;
         EventManager.OnActionSend(EventManager.Tutorial2, TutorialHud.Complete);
         _onComplete?.Invoke();
     }
 
     /// <summary>True when the step's key holds 1 (it has been shown).</summary>
-    public bool CheckShowTutorial() => KeyValueStore.GetInt(tutorialID) == 1;
+    public bool CheckShowTutorial() => TutorialHud.IsShown(tutorialID);
 }

@@ -44,9 +44,7 @@ public class UITutorialStartGame3 : BaseGameObject
     // The completion listener goes on the real button when the panel is first activated, and stays.
     protected override void Awake()
     {
-        if (copyButton == null || _listening == copyButton) return;
-        copyButton.onClick.AddListener(OnCompleteListener);
-        _listening = copyButton;
+        TutorialHud.ListenOnce(copyButton, ref _listening, OnCompleteListener);
     }
 
     /// <summary>The step's routine: shows the highlighted copy, then waits while the binoculars are in hand.</summary>
@@ -59,7 +57,7 @@ public class UITutorialStartGame3 : BaseGameObject
         }
         InitScene();
         gameObject.SetActive(true);
-        KeyValueStore.SetInt(tutorialID, 1);
+        TutorialHud.MarkShown(tutorialID);
         var hud = TutorialHud.Game(this);
         hud?.OnBlockShowButtonRifle(false);
         TutorialHud.Radio(this)?.OnShowRadio(RadioText, RadioSeconds, false);
@@ -98,7 +96,7 @@ public class UITutorialStartGame3 : BaseGameObject
     }
 
     /// <summary>True when the step's key holds 1 (it has been shown).</summary>
-    public bool CheckShowTutorial() => KeyValueStore.GetInt(tutorialID) == 1;
+    public bool CheckShowTutorial() => TutorialHud.IsShown(tutorialID);
 
     /// <summary>The hand moves onto the copy, presses it, lets go, waits, and starts again, for ever.</summary>
     public void TutorialAnimation()

@@ -20,9 +20,7 @@ public class UITutorialStartGame4 : BaseGameObject
 
     protected override void Awake()
     {
-        if (clickButton == null || _listening == clickButton) return;
-        clickButton.onClick.AddListener(OnClickButton);
-        _listening = clickButton;
+        TutorialHud.ListenOnce(clickButton, ref _listening, OnClickButton);
     }
 
     /// <summary>The step's routine: waits for the zoom, then gives both item buttons back and writes the key.</summary>
@@ -33,9 +31,7 @@ public class UITutorialStartGame4 : BaseGameObject
             onComplete?.Invoke();
             yield break;
         }
-        InitScene();
-        TutorialHud.Radio(this)?.OnShowRadio(RadioText, RadioSeconds, false);
-        gameObject.SetActive(true);
+        TutorialHud.Show(this, RadioText, RadioSeconds);
         _onComplete = onComplete;
         while (true)
         {
@@ -44,7 +40,7 @@ public class UITutorialStartGame4 : BaseGameObject
                 var hud = TutorialHud.Game(this);
                 hud?.OnBlockShowButtonBinocular(false);
                 hud?.OnBlockShowButtonRifle(false);
-                KeyValueStore.SetInt(tutorialID, 1);
+                TutorialHud.MarkShown(tutorialID);
                 yield break;
             }
             yield return null;
@@ -52,7 +48,7 @@ public class UITutorialStartGame4 : BaseGameObject
     }
 
     /// <summary>True when the step's key holds 1 (it has been shown).</summary>
-    public bool CheckShowTutorial() => KeyValueStore.GetInt(tutorialID) == 1;
+    public bool CheckShowTutorial() => TutorialHud.IsShown(tutorialID);
 
     private void OnClickButton()
     {
