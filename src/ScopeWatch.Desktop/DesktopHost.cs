@@ -122,9 +122,13 @@ public sealed unsafe partial class DesktopHost
 
                 if (_sceneLoaded)
                 {
+                    // A new scene fits itself as it starts.
                     _sceneLoaded = false;
                     FitGameToWindow();
+                    _refitPending = false;
                 }
+                else if (FitGameToWindow()) _refitPending = true;
+                if (_refitPending && !_pause.paused && _game.FitToScreen()) _refitPending = false;
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
                 var now = clock.Elapsed.TotalSeconds;
                 if (_pause.paused)

@@ -13,11 +13,13 @@ public sealed class GameSizeTests : IDisposable
     [InlineData(540, 960, 540, 960)]
     [InlineData(500, 1100, 500, 1100)]
     [InlineData(720, 960, 720, 960)]
-    [InlineData(800, 900, 675, 900)]
-    [InlineData(1920, 1080, 810, 1080)]
+    [InlineData(800, 900, 800, 900)]
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(3000, 1000, 2333, 1000)]
     [InlineData(300, 1000, 300, 700)]
     [InlineData(1500, 2400, 1200, 1920)]
-    public void The_game_takes_the_window_shape_within_the_shapes_its_layout_holds(int windowWidth, int windowHeight, int width, int height)
+    public void The_game_takes_the_window_shape_portrait_or_landscape_within_the_shapes_its_layout_holds(int windowWidth, int windowHeight, int width, int height)
     {
         Assert.Equal((width, height), DesktopHost.GameSizeFor(windowWidth, windowHeight, null));
         Assert.Equal((540, 960), DesktopHost.GameSizeFor(windowWidth, windowHeight, (540, 960)));
