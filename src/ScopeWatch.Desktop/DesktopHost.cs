@@ -127,7 +127,8 @@ public sealed unsafe partial class DesktopHost
                     FitGameToWindow();
                     _refitPending = false;
                 }
-                else if (FitGameToWindow()) _refitPending = true;
+                // A minimised window has no shape to follow; the game keeps its own until it is back.
+                else if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0 && FitGameToWindow()) _refitPending = true;
                 if (_refitPending && !_pause.paused && _game.FitToScreen()) _refitPending = false;
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
                 var now = clock.Elapsed.TotalSeconds;
