@@ -22,14 +22,20 @@ public sealed partial class DesktopHost
     }
     private const double NoticeSeconds = 1.0;
 
-    /// <summary>The narrowest and the widest picture the game's layout holds (its UI scales by width and keeps the horizontal view).</summary>
+    /// <summary>
+    /// The narrowest and the widest picture the game's layout holds: tall phones' 9:21 to wide
+    /// monitors' 21:9 (the canvas scales by width in portrait and by height otherwise, and the camera
+    /// fits its view to either shape).
+    /// </summary>
     public const float MinAspect = 9f / 21f;
-    public const float MaxAspect = 3f / 4f;
+    public const float MaxAspect = 21f / 9f;
     public const int MaxGameHeight = 1920;
 
     private int _gameWidth;
     private int _gameHeight;
     private bool _sceneLoaded;
+    /// <summary>The picture changed shape during a scene and the game's view is still to be fitted to it.</summary>
+    private bool _refitPending;
     private bool _settingsDirty;
     private bool _appliedVsync;
     private bool _fullscreenApplied;
@@ -68,21 +74,23 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Sets the game's resolution for the window as it is now. Called when a scene has just been
-    /// built, before its first frame, so the camera and the canvas fit themselves to it as they start.
+    /// Sets the game's resolution for the window as it is now; true when it changed. Called when a
+    /// scene has just been built, before its first frame, so the camera and the canvas fit themselves
+    /// to it as they start, and on every other frame, so a resized window is followed at once.
     /// </summary>
-    private void FitGameToWindow()
+    private bool FitGameToWindow()
     {
         // A player's window follows its shape unless the setting says not to; picture runs, tests and
         // benchmarks (no settings file) keep the resolution asked for.
         var keep = _settings.keepLetterbox || !playerWindow || _options.ScreenshotPath != null || _options.PauseScreenshotPath != null;
         var (w, h) = GameSizeFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), keep ? (_options.Width, _options.Height) : null);
-        if (w == _gameWidth && h == _gameHeight) return;
+        if (w == _gameWidth && h == _gameHeight) return false;
         _gameWidth = w;
         _gameHeight = h;
         _loop.screenWidth = w;
         _loop.screenHeight = h;
         _presenter?.Resize(w, h);
+        return true;
     }
 
     private void OpenWindowState()

@@ -122,9 +122,14 @@ public sealed unsafe partial class DesktopHost
 
                 if (_sceneLoaded)
                 {
+                    // A new scene fits itself as it starts.
                     _sceneLoaded = false;
                     FitGameToWindow();
+                    _refitPending = false;
                 }
+                // A minimised window has no shape to follow; the game keeps its own until it is back.
+                else if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0 && FitGameToWindow()) _refitPending = true;
+                if (_refitPending && !_pause.paused && _game.FitToScreen()) _refitPending = false;
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _gameWidth, _gameHeight);
                 var now = clock.Elapsed.TotalSeconds;
                 if (_pause.paused)

@@ -25,6 +25,13 @@ public interface IDesktopGame
     /// <summary>The scan's marker badges, murderer, victim and civilian (null where there is none), for the colour-blind palette.</summary>
     (Engine.Graphic? Murderer, Engine.Graphic? Victim, Engine.Graphic? Civilian) markers { get; }
 
+    /// <summary>
+    /// Fits the camera's view and the canvas again after the game's picture changed shape (the
+    /// window was resized during a scene); false while the view cannot be refitted yet (zoomed),
+    /// and the host asks again on a later frame.
+    /// </summary>
+    bool FitToScreen() => true;
+
     /// <summary>The kind of place the current level is: "street", "park", "road", or null outside a level.</summary>
     string? placeKind { get; }
 }

@@ -37,6 +37,24 @@ internal sealed class DesktopGame : IDesktopGame
         else SceneManager.LoadScene(SceneManager.ActiveSceneName);
     }
 
+    public bool FitToScreen()
+    {
+        // The canvases pick their scaling again as they are enabled.
+        foreach (var rescaler in EngineObject.FindObjectsOfType<UICanvasRescaller>())
+        {
+            if (!rescaler.isActiveAndEnabled) continue;
+            rescaler.enabled = false;
+            rescaler.enabled = true;
+        }
+        if (CameraController.Instance is not { IsDestroyed: false } camera) return true;
+        var before = camera.fittedFieldOfView;
+        if (!camera.RefitToScreen()) return false;
+        // A zoom-out returns to the new view.
+        if (PlayerController.Instance is { IsDestroyed: false } player && MathF.Abs(player.defaultFOV - before) < 0.01f)
+            player.defaultFOV = camera.fittedFieldOfView;
+        return true;
+    }
+
     public bool startWindowShown => Ui?.UIWindowStart is { IsDestroyed: false } w && w.gameObject.activeInHierarchy;
 
     public (Graphic? Murderer, Graphic? Victim, Graphic? Civilian) markers

@@ -83,9 +83,9 @@ public sealed class CommandLineTests : IDisposable
         var folder = Path.Combine(_dataDir, "sounds");
         var (code, stdout, _) = Run("--export-sounds", folder);
         Assert.Equal(0, code);
-        Assert.Contains("sounds=18", stdout);
+        Assert.Contains("sounds=19", stdout);
         var files = Directory.GetFiles(folder, "*.wav");
-        Assert.Equal(18, files.Length);
+        Assert.Equal(19, files.Length);
         Assert.Contains(Path.Combine(folder, "shot.wav"), files);
         var (samples, rate) = ScopeWatch.Desktop.Audio.WavFile.Decode(File.ReadAllBytes(Path.Combine(folder, "shot.wav")));
         Assert.Equal(44100, rate);

@@ -18,6 +18,7 @@ public static class SoundNames
     public const string Engine = "engine";
     public const string Win = "win";
     public const string Fail = "fail";
+    public const string AttackSting = "attack-sting";
     public const string AmbienceStreet = "ambience-street";
     public const string AmbiencePark = "ambience-park";
     public const string AmbienceRoad = "ambience-road";

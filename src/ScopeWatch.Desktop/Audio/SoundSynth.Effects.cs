@@ -271,6 +271,33 @@ public static partial class SoundSynth
         return s;
     }
 
+    /// <summary>
+    /// The attack sting, when a murderer sets off: two low strings a tritone apart, swelling fast
+    /// and trembling, over a dull pulse, short enough to stay out of the way of the shot.
+    /// </summary>
+    private static float[] AttackSting()
+    {
+        var s = Buffer(0.9);
+        var rng = new Noise(71);
+        var hiss = new LowPass(500f);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = T(i);
+            var env = MathF.Min(1f, t / 0.04f) * MathF.Exp(-t / 0.35f);
+            var tremolo = 0.75f + 0.25f * MathF.Sin(Tau * 11f * t);
+            var strings = 0f;
+            foreach (var hz in new[] { 146.83f, 207.65f })
+            {
+                // A bowed, slightly detuned pair with a few odd harmonics.
+                for (var k = 1; k <= 5; k += 2) strings += MathF.Sin(Tau * hz * k * t) / k + MathF.Sin(Tau * hz * 1.006f * k * t) / k;
+            }
+            var pulse = MathF.Sin(Tau * 55f * t) * MathF.Exp(-(t % 0.3f) / 0.06f);
+            s[i] = (0.25f * strings * tremolo + 0.5f * pulse + 0.15f * hiss.Step(rng.Next())) * env;
+        }
+        FadeTail(s, 0.05);
+        return s;
+    }
+
     /// <summary>A soft tone with a few harmonics (<paramref name="buzz"/> weights the odd ones).</summary>
     private static float[] Tone(float hz, double seconds, float decay, float buzz)
     {

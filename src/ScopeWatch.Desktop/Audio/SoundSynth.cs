@@ -31,6 +31,7 @@ public static partial class SoundSynth
         Effect(SoundNames.WoodBreak, WoodBreak()),
         Effect(SoundNames.Win, Win()),
         Effect(SoundNames.Fail, Fail()),
+        Effect(SoundNames.AttackSting, AttackSting()),
         Loop(SoundNames.Engine, SoundKind.Loop, Engine(), LoopRms),
         Loop(SoundNames.AmbienceStreet, SoundKind.Ambience, AmbienceStreet(), AmbienceRms),
         Loop(SoundNames.AmbiencePark, SoundKind.Ambience, AmbiencePark(), AmbienceRms),

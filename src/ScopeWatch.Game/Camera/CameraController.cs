@@ -7,12 +7,17 @@ namespace ScopeWatch.Game;
 /// <summary>
 /// Owns the level's main camera and the scene's look: applies the sky and fog at start, can switch
 /// post-processing off, and fits the camera rig's field of view to the screen so that a level made
-/// for the reference resolution shows the same horizontal extent on any aspect ratio.
+/// for the reference resolution shows the same horizontal extent on any portrait or squarish screen;
+/// a screen wider than <see cref="WidestHeldAspect"/> keeps the vertical extent that shape gets, so
+/// a landscape window shows the portrait view's band of the scene whole, with more of the place at
+/// its sides, instead of a strip too low to hold the characters.
 /// </summary>
 public class CameraController : BaseGameObject
 {
     public const float Deg2Rad = 0.017453292f;
     public const float Rad2Deg = 57.29578f;
+    /// <summary>The widest shape (width / height) whose view keeps the reference's horizontal extent; wider ones keep its vertical one.</summary>
+    public const float WidestHeldAspect = 4f / 3f;
 
     public static CameraController? Instance
     {
@@ -38,6 +43,9 @@ public class CameraController : BaseGameObject
     [NonSerialized] public float targetAspect;
     [NonSerialized] public float initialFov;
     [NonSerialized] public float horizontalFov = 120f;
+    // The main camera's own lens before the first fit, and the view the last fit gave it.
+    [NonSerialized] private bool _designKnown;
+    [NonSerialized] private float _designFov, _designSize, _fittedFov;
 
     protected override void Awake() => Instance = this;
 
@@ -65,6 +73,12 @@ public class CameraController : BaseGameObject
     public void CameraAutoSize()
     {
         if (main == null) return;
+        if (!_designKnown)
+        {
+            _designKnown = true;
+            _designFov = main.fieldOfView;
+            _designSize = main.orthographicSize;
+        }
         initialSize = main.orthographicSize;
         targetAspect = DefaultResolution.Y != 0f ? DefaultResolution.X / DefaultResolution.Y : 1f;
         initialFov = main.fieldOfView;
@@ -79,13 +93,32 @@ public class CameraController : BaseGameObject
         }
         else
         {
-            var f = CalcVerticalFov(horizontalFov, aspect);
+            var f = CalcVerticalFov(horizontalFov, MathF.Min(aspect, WidestHeldAspect));
             var fov = f + (initialFov - f) * t;
             if (virtualCamera != null) virtualCamera.lens.FieldOfView = fov;
             // The camera shows the fitted view from the first frame on, so a zoom-out returns to it.
             if (!main.fieldOfViewOverride) main.fieldOfView = fov;
+            _fittedFov = fov;
         }
     }
+
+    /// <summary>
+    /// Fits the view again after the screen changed shape, from the lens the camera had before the
+    /// first fit. Only an unzoomed view is refitted: while the view is zoomed, tweening or held by
+    /// another camera this does nothing and returns false (try again later).
+    /// </summary>
+    public bool RefitToScreen()
+    {
+        if (main == null || !_designKnown) return true;
+        if (main.fieldOfViewOverride || MathF.Abs(main.fieldOfView - _fittedFov) > 0.01f) return false;
+        main.fieldOfView = _designFov;
+        main.orthographicSize = _designSize;
+        CameraAutoSize();
+        return true;
+    }
+
+    /// <summary>The vertical field of view the last fit gave an unzoomed view (degrees).</summary>
+    public float fittedFieldOfView => _fittedFov;
 
     /// <summary>The vertical field of view that shows <paramref name="hFovInDeg"/> horizontally at the aspect (degrees).</summary>
     public float CalcVerticalFov(float hFovInDeg, float aspectRatio)

@@ -10,6 +10,7 @@ namespace ScopeWatch.Sound;
 /// and out, the rifle firing (a release with the rifle up that blocks touches and kicks the view),
 /// the reload ring, a scan completing, the radio typing, characters dying, the level won or lost,
 /// UI buttons touched, props blowing up or breaking and cars driving (<see cref="PropSoundWatch"/>).
+/// It also listens on the game's bus for a murderer setting off toward his victim (a tense sting).
 /// Nothing in the game calls it and nothing in the game changes for it.
 /// </summary>
 internal sealed class GameSoundObserver : IGameSounds
@@ -30,10 +31,13 @@ internal sealed class GameSoundObserver : IGameSounds
     private float _lastBlip = float.NegativeInfinity;
     private float _lastShot = float.NegativeInfinity;
     private int _result = -1;
+    private int _pendingStings;
+    private readonly Action<string, object?, object?> _onBus;
 
     public GameSoundObserver(IDesktopGame game)
     {
         _game = game;
+        _onBus = OnBus;
         if (game is DesktopGame desktop) desktop.ButtonPressed += () => _pendingClicks++;
     }
 
@@ -54,6 +58,7 @@ internal sealed class GameSoundObserver : IGameSounds
         player.SetLoop(SoundNames.Engine, _props.anyCarDriving && _result < 0);
 
         Clicks(player);
+        for (; _pendingStings > 0; _pendingStings--) player.Play(SoundNames.AttackSting);
         if (level != null)
         {
             PlayerSounds(player, now);
@@ -76,6 +81,10 @@ internal sealed class GameSoundObserver : IGameSounds
 
     private void StartLevel(LevelController? level)
     {
+        // The bus lives with the level's run: the level's controller holds the subscription.
+        if (_level is { IsDestroyed: false } old) EventManager.Unsubscribe(old, _onBus);
+        if (level != null) EventManager.Subscribe(level, _onBus);
+        _pendingStings = 0;
         _level = level;
         _characters.Clear();
         _props.Reset();
@@ -83,6 +92,11 @@ internal sealed class GameSoundObserver : IGameSounds
         _zoomed = _readyToFire = _reloading = false;
         _radioShown = 0;
         _result = -1;
+    }
+
+    private void OnBus(string id, object? obj, object? obj2)
+    {
+        if (id == FeedbackEvents.MurdererSetsOff) _pendingStings++;
     }
 
     private void Clicks(ISoundPlayer player)

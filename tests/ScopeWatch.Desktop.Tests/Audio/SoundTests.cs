@@ -33,7 +33,7 @@ public sealed class SoundTests : IClassFixture<SoundTests.Exported>
     [Fact]
     public void Every_sound_is_exported_audible_unclipped_and_of_a_sensible_length()
     {
-        Assert.Equal(18, _x.Sounds.Count);
+        Assert.Equal(19, _x.Sounds.Count);
         foreach (var (name, (kind, s, rate)) in _x.Sounds)
         {
             Assert.Equal(SoundSynth.SampleRate, rate);

@@ -117,6 +117,13 @@ public sealed class InputAndCameraTests : IDisposable
     [InlineData(1080f / 2340f, 7f, 60f)]
     [InlineData(1080f / 2340f, -3f, 70.3f)]
     [InlineData(1080f / 2340f, 0.5f, 65.13f)]
+    // Square: the reference's horizontal extent both ways. From 4:3 on the vertical extent is held,
+    // so a landscape screen shows the whole portrait width and more at the sides.
+    [InlineData(1f, 0f, 35.98f)]
+    [InlineData(4f / 3f, 0f, 27.38f)]
+    [InlineData(16f / 9f, 0f, 27.38f)]
+    [InlineData(21f / 9f, 0f, 27.38f)]
+    [InlineData(16f / 9f, 1f, 60f)]
     public void The_rig_fits_the_field_of_view_to_the_screen(float aspect, float widthOrHeight, float fov)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
@@ -132,6 +139,36 @@ public sealed class InputAndCameraTests : IDisposable
         Assert.Equal(fov, virtualCamera.lens.FieldOfView, 1);
         Assert.Equal(fov, camera.fieldOfView, 1);
         Assert.Equal(36.0f, controller.horizontalFov, 0);
+    }
+
+    [Fact]
+    public void A_screen_that_changes_shape_is_fitted_again_from_the_design_lens_but_never_while_zoomed()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.aspect = 1080f / 2340f;
+        var rig = new GameObject("Rig");
+        var virtualCamera = rig.AddComponent<VirtualCamera>();
+        var controller = rig.AddComponent<CameraController>();
+        controller.main = camera;
+        _context.loop.RunFrames(2);
+        Assert.Equal(70.3f, camera.fieldOfView, 1);
+
+        // Zoomed in: the zoom stays as it is and the refit waits.
+        camera.aspect = 16f / 9f;
+        camera.fieldOfView = 20f;
+        Assert.False(controller.RefitToScreen());
+        Assert.Equal(20f, camera.fieldOfView);
+
+        // Back at the fitted view: the landscape fit, worked out from the 60° design lens (not from 70.3°).
+        camera.fieldOfView = controller.fittedFieldOfView;
+        Assert.True(controller.RefitToScreen());
+        Assert.Equal(27.38f, camera.fieldOfView, 1);
+        Assert.Equal(27.38f, virtualCamera.lens.FieldOfView, 1);
+        Assert.Equal(27.38f, controller.fittedFieldOfView, 1);
+        camera.aspect = 1080f / 1920f;
+        Assert.True(controller.RefitToScreen());
+        Assert.Equal(60f, camera.fieldOfView, 1);
     }
 
     [Fact]

@@ -75,6 +75,22 @@ public sealed class DesktopGameTests : IDisposable
     }
 
     [Fact]
+    public void Every_murderer_setting_off_plays_one_attack_sting()
+    {
+        Start("Level2");
+        UntilLevel();
+        var setOffs = 0;
+        var level = LevelController.Instance!;
+        EventManager.Subscribe(level, (id, _, _) => setOffs += id == FeedbackEvents.MurdererSetsOff ? 1 : 0);
+        Assert.True(_game.PressMainButton(), "PLAY could not be pressed");
+        // Nobody shoots: the murderer sets off and the level is lost.
+        for (var i = 0; i < 60 * 90 && level._isWin < 0; i++) Frames(1);
+        Frames(2);
+        Assert.True(setOffs >= 1, "no murderer set off: " + string.Join(" ", _sounds.Played));
+        Assert.Equal(setOffs, _sounds.Count(SoundNames.AttackSting));
+    }
+
+    [Fact]
     public void The_confirm_key_plays_the_level_and_the_number_keys_and_right_click_work_the_rifle_without_a_shot()
     {
         Start("Level1");

@@ -6,7 +6,7 @@ using static ScopeWatch.Content.UiKit;
 namespace ScopeWatch.Content;
 
 /// <summary>
-/// The debug window "UIWindowDebug" on the left edge: the frame rate, a free debug line, the sniper
+/// The debug window "UIWindowDebug" on the left edge, under the tutorial's cards and the windows: the frame rate, a free debug line, the sniper
 /// position with its distance, the zoom field of view and both look sensitivities of the item in
 /// hand with their plus and minus buttons, and the three test buttons (win, fail, next position).
 /// It stays open while other windows open and close; the level shows it only in debug runs.
@@ -16,11 +16,17 @@ internal static class DebugWindowBuilder
     public const string WindowName = "UIWindowDebug";
     private const float Row = 78f;
     private const float FontSize = 34f;
+    /// <summary>
+    /// The window's place from the middle of the left edge: it spans 770 to 1610 px from the top of
+    /// the reference, between the tutorial's cards along the top and the item buttons at the bottom.
+    /// </summary>
+    public static readonly Vector2 Position = new(20, -230);
 
     public static UIWindowDebug Build(Transform parent)
     {
         var rt = RectTransform.Create(WindowName, parent);
-        rt.Place(new Vector2(0f, 0.5f), new Vector2(20, 40), new Vector2(500, 860));
+        // On the left, below the tutorial's cards along the top (step 2 and 4 end 760 px down).
+        rt.Place(new Vector2(0f, 0.5f), Position, new Vector2(500, 840));
         var back = rt.gameObject.AddComponent<Image>();
         back.sprite = Sprites.roundedRect;
         back.type = ImageType.Sliced;

@@ -16,11 +16,18 @@ internal static class ResultWindowBuilder
     public static readonly Vector2 SecondLinePosition = new(0, -410);
     public static readonly Vector2 LineSize = new(1000, 80);
     public const float LineFontSize = 44f;
+    /// <summary>The backing card from just above the result to under the table (reference pixels from the top).</summary>
+    public static readonly Vector2 BackingPosition = new(0, -185);
+    public static readonly Vector2 BackingSize = new(1040, 1065);
 
     public static T Build<T>(Transform parent, string name, string result, Color color, bool restartFirst = false) where T : UIWindow, new()
     {
         var rt = Panel(parent, name);
         Shade(rt.transform);
+        // An opaque card behind the result, its lines and the table, so that nothing left on screen
+        // under the window (a tutorial's card along the top) shows through the words.
+        var backing = Box(rt.transform, "Backing", new Vector2(0.5f, 1f), BackingPosition, BackingSize, UiPalette.ResultBacking);
+        backing.raycastTarget = false;
         var window = Window<T>(rt, name);
 
         Label<Text>(rt.transform, "TextResult", new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(1000, 160), result, 96, color);

@@ -6,8 +6,8 @@ namespace ScopeWatch.Content;
 
 /// <summary>
 /// Builds a level's UI canvas "-----UI-----": the UI manager and the canvas rescaler on the root,
-/// the game window, the tutorials, the start, win and failure windows as its direct children (hidden
-/// until opened), the radio panel, the on-screen joystick and the debug window. Laid out on the 1080×1920 reference, in reference pixels; the windows come from their
+/// the game window, the debug window, the tutorials, the start, win and failure windows as its direct
+/// children (hidden until opened), the radio panel and the on-screen joystick. Laid out on the 1080×1920 reference, in reference pixels; the windows come from their
 /// own builders (<see cref="GameWindowBuilder"/>, <see cref="StartWindowBuilder"/>, …), made of the
 /// widgets of <see cref="UiKit"/> in the colours of <see cref="UiPalette"/>.
 /// </summary>
@@ -40,6 +40,10 @@ public static class UiCanvasBuilder
 
         // The windows are the root's direct children in this order; each window has its own builder.
         manager.UIWindowGame = GameWindowBuilder.Build(root.transform);
+        // Hidden unless the run is a debug run; over the HUD and under the tutorials and the other
+        // windows, so a tutorial's card or a window is never drawn through (a step that dims the view
+        // takes every touch anyway, and the windows have their own buttons).
+        manager.UIWindowDebug = DebugWindowBuilder.Build(root.transform);
         // The tutorials draw over the HUD and under the other windows and the radio.
         manager.UITutorials = TutorialPanelsBuilder.Build(root.transform, manager.UIWindowGame);
         manager.UIWindowStart = StartWindowBuilder.Build(root.transform);
@@ -47,8 +51,6 @@ public static class UiCanvasBuilder
         manager.UIWindowFailed = FailedWindowBuilder.Build(root.transform);
         manager.UIRadio = RadioBuilder.Build(root.transform);
         manager.Joystick = JoystickBuilder.Build(root.transform);
-        // Over everything, hidden unless the run is a debug run.
-        manager.UIWindowDebug = DebugWindowBuilder.Build(root.transform);
         return manager;
     }
 }

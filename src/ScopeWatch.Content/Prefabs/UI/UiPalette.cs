@@ -8,6 +8,8 @@ internal static class UiPalette
     // Windows and panels.
     public static readonly Color Shade = new(0.04f, 0.06f, 0.1f, 0.55f);
     public static readonly Color Panel = new(0.08f, 0.11f, 0.17f, 0.9f);
+    /// <summary>The result windows' card: opaque enough that nothing under it reads through.</summary>
+    public static readonly Color ResultBacking = new(0.05f, 0.07f, 0.11f, 0.97f);
     public static readonly Color Accent = EnvironmentPalette.Hex(0xF2B134u);
     public static readonly Color Win = EnvironmentPalette.Hex(0x7BD66Bu);
     public static readonly Color Fail = EnvironmentPalette.Hex(0xF05A4Fu);
