@@ -54,7 +54,8 @@ internal sealed class RoutineScheduler
     public void StopAll(Behaviour owner)
     {
         if (owner.routines.Count == 0) return;
-        foreach (var co in owner.routines.ToArray()) Finish(co);
+        // Finishing a routine only clears its own state and takes it off the owner's list.
+        for (var i = owner.routines.Count - 1; i >= 0; i = Math.Min(i - 1, owner.routines.Count - 1)) Finish(owner.routines[i]);
         owner.routines.Clear();
     }
 

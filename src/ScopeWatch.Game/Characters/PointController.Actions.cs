@@ -121,8 +121,19 @@ public partial class PointController
         var target = destination.transform.position;
         mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
         var distance = toFirstPoint ? System.Numerics.Vector3.Distance(target, transform.position) : info_dist;
-        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(() => Complete(onComplete));
+        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(CompletionOf(onComplete));
         yield return null;
+    }
+
+    /// <summary>
+    /// The walk's end as a delegate: one made once per point for each of the two chain
+    /// continuations, so a walk allocates no closure.
+    /// </summary>
+    private Action CompletionOf(Action onComplete)
+    {
+        if (ReferenceEquals(onComplete, _startNextAction)) return _completeNextAction ??= () => Complete(_startNextAction!);
+        if (ReferenceEquals(onComplete, _restartChain)) return _completeRestartChain ??= () => Complete(_restartChain!);
+        return () => Complete(onComplete);
     }
 
     private IEnumerator Action_WaitEvent(Action onComplete)
