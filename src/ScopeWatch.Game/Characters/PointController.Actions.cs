@@ -54,26 +54,6 @@ public partial class PointController
         return CountDown(talking_timer, hideBubble: true, onComplete);
     }
 
-    /// <summary>
-    /// Counts <paramref name="time"/> down by game time, standing still while a reaction pauses the
-    /// point, then completes (hiding the bubble first when asked). Done at once for no time, the
-    /// routine stays one more frame.
-    /// </summary>
-    private IEnumerator CountDown(float time, bool hideBubble, Action onComplete)
-    {
-        var waitTime = time;
-        var first = true;
-        while (waitTime > 0f)
-        {
-            if (!isPausedAction) waitTime -= Time.deltaTime;
-            first = false;
-            yield return null;
-        }
-        if (hideBubble) Bubble?.SetBubbleText("");
-        Complete(onComplete);
-        if (first) yield return null;
-    }
-
     private string ChooseTalkText()
     {
         string message;
