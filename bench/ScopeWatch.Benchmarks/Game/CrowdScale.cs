@@ -84,11 +84,13 @@ internal sealed class CrowdScale
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var shadowBefore = bare.stepTicks;
+            var shadowBytesBefore = bare.stepBytes;
             var start = Stopwatch.GetTimestamp();
             loop.RunFrame(dt);
             // The bare world's steps are the yardstick, not part of the game's frame.
             samples.Add(start, Stopwatch.GetTimestamp() - (bare.stepTicks - shadowBefore));
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            // So are its bytes (Jitter2's own pair bookkeeping for the pairs the game keeps out).
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before - (bare.stepBytes - shadowBytesBefore);
             if (LevelController.Instance is not { _isWin: < 0 } || !StatusManager.IsGamePlay) stillPlaying = false;
         }
         var steps = world.stepCount - steps0;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ScopeWatch.Engine;
 
 // The lifecycle of components: wake-ups (deferred inside a batch), enable and disable, the start
@@ -123,40 +125,85 @@ public sealed partial class GameLoop
     private void Activate(GameObject go)
     {
         if (!go.activeSelf) return;
-        // Iterate over a copy: hooks may add components or children.
-        foreach (var c in go.components.ToArray())
+        // Iterate over a copy (pooled): hooks may add components or children.
+        var components = Snapshot(go.components, out var count);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (c.state == ComponentState.Created)
+            for (var i = 0; i < count; i++)
             {
-                if (_batchDepth > 0) _pendingAwake.Add(c);
-                else Wake(c);
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (c.state == ComponentState.Created)
+                {
+                    if (_batchDepth > 0) _pendingAwake.Add(c);
+                    else Wake(c);
+                }
+                else
+                {
+                    c.OnEngineActivationChanged(true);
+                    if (c is Behaviour b && b.enabled) NotifyEnable(b);
+                }
+                if (!go.activeInHierarchy) return;
             }
-            else
-            {
-                c.OnEngineActivationChanged(true);
-                if (c is Behaviour b && b.enabled) NotifyEnable(b);
-            }
-            if (!go.activeInHierarchy) return;
         }
-        foreach (var child in go.transform.children.ToArray()) Activate(child.gameObject);
+        finally
+        {
+            Release(components);
+        }
+        var children = Snapshot(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++) Activate(children[i].gameObject);
+        }
+        finally
+        {
+            Release(children);
+        }
     }
 
     private void Deactivate(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        var components = Snapshot(go.components, out var count);
+        try
         {
-            if (c.IsDestroyed || c.state == ComponentState.Created) continue;
-            if (c is Behaviour b)
+            for (var i = 0; i < count; i++)
             {
-                NotifyDisable(b);
-                routines.StopAll(b);
+                var c = components[i];
+                if (c.IsDestroyed || c.state == ComponentState.Created) continue;
+                if (c is Behaviour b)
+                {
+                    NotifyDisable(b);
+                    routines.StopAll(b);
+                }
+                c.OnEngineActivationChanged(false);
             }
-            c.OnEngineActivationChanged(false);
         }
-        foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelf) Deactivate(child.gameObject);
+        finally
+        {
+            Release(components);
+        }
+        var children = Snapshot(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                if (children[i].gameObject.activeSelf) Deactivate(children[i].gameObject);
+        }
+        finally
+        {
+            Release(children);
+        }
     }
+
+    /// <summary>A copy of <paramref name="list"/> in a pooled array (longer than the list); give it back with <see cref="Release{T}"/>.</summary>
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy) => ArrayPool<T>.Shared.Return(copy, clearArray: true);
 
     internal void QueueDestroy(EngineObject obj, float delaySeconds)
     {
@@ -197,8 +244,24 @@ public sealed partial class GameLoop
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        var children = Snapshot(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++) DestroyTree(children[i].gameObject);
+        }
+        finally
+        {
+            Release(children);
+        }
+        var components = Snapshot(go.components, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++) DestroyComponent(components[i]);
+        }
+        finally
+        {
+            Release(components);
+        }
         Unregister(go);
         go.MarkDestroyed();
     }

@@ -51,10 +51,14 @@ internal sealed class BarePhysicsWorld : IDisposable
 
     public long stepCount { get; private set; }
 
+    /// <summary>Managed bytes this thread allocated inside <see cref="Step"/> so far (the bare world's own, not the game's).</summary>
+    public long stepBytes { get; private set; }
+
     /// <summary>Copies the game's kinematic motion as it stands before the game's solver step, then steps.</summary>
     public void Step(float dt)
     {
         var started = Stopwatch.GetTimestamp();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         foreach (var (game, bare) in _pairs)
         {
             var g = game.body;
@@ -68,6 +72,7 @@ internal sealed class BarePhysicsWorld : IDisposable
         }
         _world.Step(dt, multiThread: false);
         stepCount++;
+        stepBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         stepTicks += Stopwatch.GetTimestamp() - started;
     }
 

@@ -10,7 +10,9 @@ public sealed class Coroutine : YieldInstruction
 {
     internal Behaviour? owner;
     internal IEnumerator? root;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The routine's own enumerator, and above it the nested routines it yields (made only when it nests).
+    private IEnumerator? _bottom;
+    private Stack<IEnumerator>? _nested;
     internal WaitKind waitKind;
     internal double waitUntil;
     internal Func<bool>? waitPredicate;
@@ -21,6 +23,28 @@ public sealed class Coroutine : YieldInstruction
     internal bool queued;
 
     internal Coroutine() { }
+
+    internal int depth => _bottom == null ? 0 : 1 + (_nested?.Count ?? 0);
+
+    internal void Push(IEnumerator routine)
+    {
+        if (_bottom == null) _bottom = routine;
+        else (_nested ??= new()).Push(routine);
+    }
+
+    internal IEnumerator Peek() => _nested is { Count: > 0 } n ? n.Peek() : _bottom!;
+
+    internal void Pop()
+    {
+        if (_nested is { Count: > 0 } n) n.Pop();
+        else _bottom = null;
+    }
+
+    internal void ClearStack()
+    {
+        _bottom = null;
+        _nested?.Clear();
+    }
 
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
     public bool IsRunning => running && generation == handleGeneration;

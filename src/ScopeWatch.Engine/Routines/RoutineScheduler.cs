@@ -24,7 +24,7 @@ internal sealed class RoutineScheduler
             co.running = false;
             return co;
         }
-        co.stack.Push(routine);
+        co.Push(routine);
         owner.routines.Add(co);
         // The first step runs inside the call that starts the routine.
         Advance(co);
@@ -54,7 +54,8 @@ internal sealed class RoutineScheduler
     public void StopAll(Behaviour owner)
     {
         if (owner.routines.Count == 0) return;
-        foreach (var co in owner.routines.ToArray()) Finish(co);
+        // Finishing a routine only clears its own state and takes it off the owner's list.
+        for (var i = owner.routines.Count - 1; i >= 0; i = Math.Min(i - 1, owner.routines.Count - 1)) Finish(owner.routines[i]);
         owner.routines.Clear();
     }
 
@@ -62,7 +63,7 @@ internal sealed class RoutineScheduler
     {
         co.running = false;
         co.generation++;
-        co.stack.Clear();
+        co.ClearStack();
         co.waitingFor = null;
         co.waitPredicate = null;
         co.owner?.routines.Remove(co);
@@ -116,8 +117,8 @@ internal sealed class RoutineScheduler
         var gen = co.generation;
         while (co.running && co.generation == gen)
         {
-            if (co.stack.Count == 0) { Finish(co); return; }
-            var top = co.stack.Peek();
+            if (co.depth == 0) { Finish(co); return; }
+            var top = co.Peek();
             bool moved;
             try
             {
@@ -132,7 +133,7 @@ internal sealed class RoutineScheduler
             if (!co.running || co.generation != gen) return;
             if (!moved)
             {
-                co.stack.Pop();
+                co.Pop();
                 continue;
             }
             switch (top.Current)
@@ -168,7 +169,7 @@ internal sealed class RoutineScheduler
                     return;
                 case IEnumerator nested:
                     // A nested routine runs its first step at once, inside this one.
-                    co.stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 default:
                     co.waitKind = WaitKind.NextFrame;

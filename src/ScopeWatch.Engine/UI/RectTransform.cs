@@ -298,8 +298,10 @@ public sealed class RectTransform : Component
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = children[i].gameObject.GetComponent<RectTransform>();
-            child?.Layout(own);
+            // An inactive branch is laid out when it is shown again (see OnEngineActivationChanged).
+            var go = children[i].gameObject;
+            if (!go.activeSelf) continue;
+            go.GetComponent<RectTransform>()?.Layout(own);
         }
     }
 

@@ -54,26 +54,6 @@ public partial class PointController
         return CountDown(talking_timer, hideBubble: true, onComplete);
     }
 
-    /// <summary>
-    /// Counts <paramref name="time"/> down by game time, standing still while a reaction pauses the
-    /// point, then completes (hiding the bubble first when asked). Done at once for no time, the
-    /// routine stays one more frame.
-    /// </summary>
-    private IEnumerator CountDown(float time, bool hideBubble, Action onComplete)
-    {
-        var waitTime = time;
-        var first = true;
-        while (waitTime > 0f)
-        {
-            if (!isPausedAction) waitTime -= Time.deltaTime;
-            first = false;
-            yield return null;
-        }
-        if (hideBubble) Bubble?.SetBubbleText("");
-        Complete(onComplete);
-        if (first) yield return null;
-    }
-
     private string ChooseTalkText()
     {
         string message;
@@ -121,8 +101,19 @@ public partial class PointController
         var target = destination.transform.position;
         mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
         var distance = toFirstPoint ? System.Numerics.Vector3.Distance(target, transform.position) : info_dist;
-        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(() => Complete(onComplete));
+        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(CompletionOf(onComplete));
         yield return null;
+    }
+
+    /// <summary>
+    /// The walk's end as a delegate: one made once per point for each of the two chain
+    /// continuations, so a walk allocates no closure.
+    /// </summary>
+    private Action CompletionOf(Action onComplete)
+    {
+        if (ReferenceEquals(onComplete, _startNextAction)) return _completeNextAction ??= () => Complete(_startNextAction!);
+        if (ReferenceEquals(onComplete, _restartChain)) return _completeRestartChain ??= () => Complete(_restartChain!);
+        return () => Complete(onComplete);
     }
 
     private IEnumerator Action_WaitEvent(Action onComplete)

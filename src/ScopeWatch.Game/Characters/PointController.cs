@@ -47,6 +47,8 @@ public partial class PointController : BaseGameObject
 
     [NonSerialized] private Action? _startNextAction;
     [NonSerialized] private Action? _restartChain;
+    [NonSerialized] private Action? _completeNextAction;
+    [NonSerialized] private Action? _completeRestartChain;
 
     protected override void Awake() => isEventCheck = true;
 

@@ -35,6 +35,35 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void A_hidden_branch_shown_after_the_screen_changed_stands_where_a_branch_never_hidden_does()
+    {
+        var ui = new UiScene(1080, 1920);
+        (RectTransform panel, RectTransform label) Branch(string name)
+        {
+            var panel = RectTransform.Create(name, ui.canvas.transform);
+            panel.Place(new Vector2(1, 1), new Vector2(-100, -100), new Vector2(200, 200));
+            var label = RectTransform.Create(name + "Label", panel.transform);
+            label.Place(new Vector2(0, 0), new Vector2(10, 10), new Vector2(20, 20));
+            return (panel, label);
+        }
+        var shown = Branch("Shown");
+        var hidden = Branch("Hidden");
+        ui.loop.RunFrame(1 / 60.0);
+        hidden.panel.gameObject.SetActive(false);
+        ui.loop.screenWidth = 540;
+        ui.loop.screenHeight = 960;
+        ui.loop.RunFrames(2);
+        Assert.Equal(new Vector3(540 - 50, 960 - 50, 0), shown.panel.transform.position);
+
+        hidden.panel.gameObject.SetActive(true);
+
+        Assert.Equal(shown.panel.transform.position, hidden.panel.transform.position);
+        Assert.Equal(shown.label.transform.position, hidden.label.transform.position);
+        ui.loop.RunFrame(1 / 60.0);
+        Assert.Equal(shown.label.transform.position, hidden.label.transform.position);
+    }
+
+    [Fact]
     public void Positions_are_right_while_the_scene_is_built_before_any_frame_ran()
     {
         var ui = new UiScene(540, 960);

@@ -59,6 +59,33 @@ public class ActionTests : IDisposable
     }
 
     [Fact]
+    public void Timed_actions_in_a_row_each_count_their_own_time_also_after_one_was_cut_short()
+    {
+        var c = _scene.AddCharacter("actor", Vector3.Zero);
+        var point = c.AddPoint(Vector3.Zero, PointActions.Wait, PointActions.Thinking, PointActions.Looking, PointActions.Wait, PointActions.SendEvent);
+        point.wait_timer = 0.5f;
+        point.thinking_timer = 0f;
+        point.looking_timer = 1f;
+        point.send_event = EventActions.Trigger9;
+
+        _scene.Begin();
+        var took = _scene.RunUntil(() => Sent("Trigger9"));
+        // 0.5 s, a zero-time thought that still stays a frame, 1 s, 0.5 s.
+        Assert.InRange(took, 2.0 - 0.02, 2.0 + 0.08);
+
+        // Hidden mid-wait, the count-down stops; played again, a fresh wait takes its whole time.
+        _bus.received.Clear();
+        point.Init();
+        point.PlayCurrentAction();
+        _scene.Run(0.2);
+        point.gameObject.SetActive(false);
+        point.gameObject.SetActive(true);
+        point.Init();
+        point.PlayCurrentAction();
+        Assert.InRange(_scene.RunUntil(() => Sent("Trigger9")), 2.0 - 0.02, 2.0 + 0.08);
+    }
+
+    [Fact]
     public void The_dance_is_picked_anew_each_time()
     {
         var (c, _) = OneAction(PointActions.Wait);
