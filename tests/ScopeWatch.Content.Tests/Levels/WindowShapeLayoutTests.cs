@@ -63,6 +63,11 @@ public sealed class WindowShapeLayoutTests : GameSandbox
 
         // The tutorial's cards along the top: under a result window's opaque card, and clear of the debug window.
         var tutorials = ui.UITutorials!;
+        // Hidden branches are laid out when they are shown: show what is measured.
+        tutorials.gameObject.SetActive(true);
+        ui.UIWindowDebug!.gameObject.SetActive(true);
+        tutorials.UITutorialStartGame2!.gameObject.SetActive(true);
+        tutorials.UITutorialStartGame4!.gameObject.SetActive(true);
         var debug = Screen(ui.UIWindowDebug!);
         foreach (var step in new Component[] { tutorials.UITutorialStartGame2!, tutorials.UITutorialStartGame4! })
         {
