@@ -210,7 +210,7 @@ public sealed partial class AutoplayBot
 
     private static float SensitivityV(PlayerController p) => p.isCurrentItemBinocular ? p.sensivityBinocularV : p.sensivityRifleV;
 
-    /// <summary>What the crosshair is over, as the player sees it: true when the first thing there is part of <paramref name="target"/>.</summary>
+    /// <summary>What the crosshair is over, as the player sees it: true when the first thing there, past glass, is part of <paramref name="target"/>.</summary>
     private bool ClearShot(AutoplayTarget target)
     {
         var cam = Camera.main;
@@ -222,6 +222,8 @@ public sealed partial class AutoplayBot
         {
             if (hit.collider is not { } c) continue;
             if (target.source.SeenThrough(target, c)) continue;
+            // A pane of glass is seen through, and a shot goes on through it after breaking it.
+            if (c.gameObject.GetComponentInParent<DestroyItemController>() is { isTheBulletGoThrough: true }) continue;
             return target.source.Owns(target, c);
         }
         return false;
