@@ -33,7 +33,8 @@ public sealed class DesignedLevelTests : BotSandbox
         Run(loop, 180);
         Assert.Equal(0, bot.shots);
         Assert.Single(_lines);
-        Assert.Matches($@"^level=\d+ scene={scene} result=fail ", _lines[0]);
+        // The murderer strikes: the line names the stab as the reason.
+        Assert.Matches($@"^level=\d+ scene={scene} result=fail time=\d+\.\d\d slack=na reason=(victim|civilian)-stabbed$", _lines[0]);
     }
 
     [Fact]
