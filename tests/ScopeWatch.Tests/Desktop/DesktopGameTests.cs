@@ -111,7 +111,7 @@ public sealed class DesktopGameTests : IDisposable
     public void Engines_run_while_the_cars_of_a_road_level_drive_and_stop_when_they_are_wrecked()
     {
         // The road level plays at once, without a start window.
-        Start("LevelRoad");
+        Start("Level5");
         for (var i = 0; i < 600 && LevelController.Instance == null; i++) Frames(1);
         Frames(60);
         var cars = EngineObject.FindObjectsOfType<CarController>();
