@@ -78,5 +78,11 @@ public sealed class DesignedLevelTests : BotSandbox
         Assert.Contains(replays[^1], GameConfiguration.RoadReplayScenes);
         var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "PlayerData.json")));
         Assert.Equal(levels, saved.RootElement.GetProperty("CurrentLevel").GetInt32());
+
+        // The difficulty rises: time to spare on the first two levels, little on the last on-foot one.
+        double Slack(int level) => double.Parse(heads[level - 1][4]["slack=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Slack(1) >= 10 && Slack(2) >= 10, string.Join(" | ", _lines.Take(2)));
+        Assert.InRange(Slack(9), 2, 5);
+        Assert.Equal("slack=na", heads[9][4]);
     }
 }
