@@ -6,7 +6,7 @@ namespace ScopeWatch.Content;
 internal static class GameConfiguration
 {
     /// <summary>Number of the last designed level; beyond it, levels are random replays.</summary>
-    public const int MaxLevels = 8;
+    public const int MaxLevels = 10;
 
     /// <summary>Replay scenes for ordinary levels past the designed ones.</summary>
     public static readonly IReadOnlyList<string> ReplayScenes = ["ReplayMarket", "ReplayStreet", "ReplayPark", "ReplayPlaza"];

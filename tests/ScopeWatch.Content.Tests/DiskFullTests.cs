@@ -13,7 +13,8 @@ public sealed class DiskFullTests : GameSandbox
 
     private static int Playing => GameManager.Instance?.GameData?.PlayerData.GetCurrentLevel() ?? -1;
 
-    private static void PlayUntil(GameLoop loop, Func<bool> done, int maxFrames = 60 * 60)
+    // The honest bot scans before it shoots, so three designed levels take it a few minutes of game time.
+    private static void PlayUntil(GameLoop loop, Func<bool> done, int maxFrames = 60 * 240)
     {
         for (var i = 0; i < maxFrames && !done(); i++) loop.RunFrame(Frame);
         Assert.True(done(), "the bot did not get there in time");
@@ -26,7 +27,8 @@ public sealed class DiskFullTests : GameSandbox
         var loop = new GameLoop();
         GameContent.Register(new StartupOptions());
         SceneManager.LoadSceneNow(GameContent.StartupScene);
-        AutoplayBot.Attach();
+        // What is tested is the saving, not the bot's pace: the soak pace gets through the levels sooner.
+        AutoplayBot.Attach(pace: AutoplayPace.Soak);
         PlayUntil(loop, () => Playing >= 3);
 
         var shown = new List<string>();

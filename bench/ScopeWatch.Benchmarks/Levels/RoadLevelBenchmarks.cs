@@ -22,10 +22,10 @@ public class RoadLevelBenchmarks
     {
         _dataDir = BenchSandbox.Start();
         _loop = new GameLoop();
-        GameContent.Register(new StartupOptions { Scene = "LevelRoad" });
+        GameContent.Register(new StartupOptions { Scene = "Level5" });
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         _loop.RunFrames(60 * 30);
-        if (SceneManager.ActiveSceneName != "LevelRoad" || !StatusManager.IsGamePlay)
+        if (SceneManager.ActiveSceneName != "Level5" || !StatusManager.IsGamePlay)
             throw new InvalidOperationException($"the road level is not being played ({SceneManager.ActiveSceneName})");
     }
 
@@ -35,6 +35,6 @@ public class RoadLevelBenchmarks
         BenchSandbox.Stop(_dataDir);
     }
 
-    [Benchmark(Description = "LevelRoad frame, driving (3 cars, 4 spawners, scrolling road)")]
+    [Benchmark(Description = "Level5 (road) frame, driving (3 cars, 4 spawners, scrolling road)")]
     public void DrivingFrame() => _loop.RunFrame(1.0 / 60.0);
 }

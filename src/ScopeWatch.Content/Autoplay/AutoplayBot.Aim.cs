@@ -55,8 +55,23 @@ public sealed partial class AutoplayBot
             return;
         }
         Turn(player, AimDirection(player, AimPoint(target), _aimError));
-        if (_restingFor < 0.1f) return;
-        if (ClearShot(target))
+        if (Moving(target))
+        {
+            // A swerving car is never held still: fire the moment the crosshair is over the rider,
+            // and when it keeps sliding past, aim again a little steadier.
+            if (ClearShot(target))
+            {
+                Lift(fire: true);
+                _shots++;
+                return;
+            }
+            if (_restingFor < 0.4f) return;
+        }
+        else if (_restingFor < 0.1f)
+        {
+            return;
+        }
+        else if (ClearShot(target))
         {
             Lift(fire: true);
             _shots++;
@@ -91,7 +106,43 @@ public sealed partial class AutoplayBot
     private static bool InFreeArea(Vector2 p)
         => p.X >= Screen.width * 0.12f && p.X <= Screen.width * 0.88f && p.Y >= Screen.height * 0.18f && p.Y <= Screen.height * 0.8f;
 
-    private Vector3 AimPoint(AutoplayTarget t) => t.aims[_aimIndex % t.aims.Count].position;
+    /// <summary>
+    /// The point to hold the view on: where the aim point will be when the view has caught up with
+    /// it, as a player leads a moving car by what they have seen it do over the last frames.
+    /// </summary>
+    private Vector3 AimPoint(AutoplayTarget t)
+    {
+        var aim = t.aims[_aimIndex % t.aims.Count];
+        return aim.position + (_motion.TryGetValue(aim, out var m) ? m.velocity * leadSeconds : Vector3.Zero);
+    }
+
+    /// <summary>Follows how every aim point on show moves, from its positions in the frames seen (game time).</summary>
+    private void Watch()
+    {
+        var dt = Time.deltaTime;
+        foreach (var t in _visible)
+        {
+            foreach (var aim in t.aims)
+            {
+                if (aim.IsDestroyed) continue;
+                var now = aim.position;
+                if (!_motion.TryGetValue(aim, out var m))
+                {
+                    _motion[aim] = new Motion(now, Vector3.Zero);
+                    continue;
+                }
+                var velocity = dt > 0f ? (now - m.last) / dt : m.velocity;
+                // A little smoothing: the swerves of a car are seen, not its every jolt.
+                _motion[aim] = new Motion(now, Vector3.Lerp(m.velocity, velocity, 0.3f));
+            }
+        }
+    }
+
+    /// <summary>True while <paramref name="t"/>'s aim point is seen moving faster than a walk.</summary>
+    private bool Moving(AutoplayTarget t)
+        => _motion.TryGetValue(t.aims[_aimIndex % t.aims.Count], out var m) && m.velocity.Length() > movingSpeed;
+
+    private readonly record struct Motion(Vector3 last, Vector3 velocity);
 
     private void DrawAimError(float degrees)
     {
@@ -159,17 +210,22 @@ public sealed partial class AutoplayBot
 
     private static float SensitivityV(PlayerController p) => p.isCurrentItemBinocular ? p.sensivityBinocularV : p.sensivityRifleV;
 
-    /// <summary>What the crosshair is over, as the player sees it: true when the first thing there is part of <paramref name="target"/>.</summary>
+    /// <summary>What the crosshair is over, as the player sees it: true when the first thing there, past glass, is part of <paramref name="target"/>.</summary>
     private bool ClearShot(AutoplayTarget target)
     {
         var cam = Camera.main;
         if (cam == null) return false;
         var ray = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f));
         _hits = Physics.RaycastAll(ray, PlayerController.ShotDistance, LayerMask.GetMask("Default", "Car", "Item"), ignoreTriggers: true);
-        if (_hits.Length == 0) return false;
-        var nearest = _hits[0];
+        Array.Sort(_hits, (a, b) => a.distance.CompareTo(b.distance));
         foreach (var hit in _hits)
-            if (hit.distance < nearest.distance) nearest = hit;
-        return nearest.collider is { } first && target.source.Owns(target, first);
+        {
+            if (hit.collider is not { } c) continue;
+            if (target.source.SeenThrough(target, c)) continue;
+            // A pane of glass is seen through, and a shot goes on through it after breaking it.
+            if (c.gameObject.GetComponentInParent<DestroyItemController>() is { isTheBulletGoThrough: true }) continue;
+            return target.source.Owns(target, c);
+        }
+        return false;
     }
 }

@@ -55,6 +55,9 @@ public sealed partial class AutoplayBot
             _restingFor = 0f;
         }
         var ringSeconds = hud?.progressOutline?.showOutlineTime ?? 1.5f;
+        // Someone already identified shows their icon (passer-by or the one to protect) at once:
+        // a player reads it after a moment and looks on.
+        if (resting && _restingFor >= _pace.scanMarginSeconds && KnownIconShows(hud?.progressOutline)) ringFilled = true;
         var done = ringFilled;
         if (!done && resting && _restingFor >= ringSeconds + _pace.scanMarginSeconds)
         {
@@ -77,6 +80,11 @@ public sealed partial class AutoplayBot
             _scanning = null;
         }
     }
+
+    private static bool KnownIconShows(OutlineObserver? observer)
+        => observer != null
+           && (observer.iconCivilian is { IsDestroyed: false } civilian && civilian.activeInHierarchy
+               || observer.iconVictim is { IsDestroyed: false } victim && victim.activeInHierarchy);
 
     /// <summary>The person being scanned, or the next one in this round's random order; a new round starts when everyone was looked at.</summary>
     private AutoplayTarget? NextToScan()

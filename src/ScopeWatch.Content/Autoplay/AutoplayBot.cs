@@ -29,7 +29,16 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Real seconds the bot tries to bring one person under the binoculars before it gives up on them for this round.</summary>
     public float scanGiveUpSeconds = 6f;
 
-    /// <summary>When true the bot presses play and scans like a player but never fires (to see a level lost).</summary>
+    /// <summary>
+    /// Game seconds the aim is put ahead of a moving target: the view trails a moving point by the
+    /// drag's easing (about two frames at <see cref="aimGain"/>) and the shot leaves a frame after the release.
+    /// </summary>
+    public float leadSeconds = 0.05f;
+
+    /// <summary>Metres per second above which a target counts as moving too fast to hold the view still on (a car, not a walker).</summary>
+    public float movingSpeed = 2.5f;
+
+    /// <summary>When true the bot presses play and scans like a player, takes the rifle once someone is outlined, but never fires (to see a level lost).</summary>
     public bool onlyWatch;
 
     /// <summary>What the bot can see and shoot; the characters on foot unless more are added.</summary>
@@ -42,6 +51,7 @@ public sealed partial class AutoplayBot : Behaviour
     [NonSerialized] private readonly List<AutoplayTarget> _scanOrder = new();
     [NonSerialized] private readonly Dictionary<object, float> _markedAt = new();
     [NonSerialized] private readonly HashSet<object> _scanned = new();
+    [NonSerialized] private readonly Dictionary<Transform, Motion> _motion = new();
     [NonSerialized] private RaycastHit[] _hits = [];
     [NonSerialized] private LevelController? _level;
     [NonSerialized] private bool _holding;
@@ -105,8 +115,25 @@ public sealed partial class AutoplayBot : Behaviour
 
         Look();
         var target = FirstMarked();
-        if (target != null && !onlyWatch) Shoot(player, ui, target);
-        else Scan(player, ui);
+        if (target == null) Scan(player, ui);
+        else if (onlyWatch) TakeRifleOnly(player, ui);
+        else Shoot(player, ui, target);
+    }
+
+    /// <summary>
+    /// The watching bot, once a murderer is outlined, takes the rifle as a player would and holds it
+    /// without ever firing (a level may wait for the rifle in hand before its murderer moves).
+    /// </summary>
+    private void TakeRifleOnly(PlayerController player, UIManager ui)
+    {
+        if (!player.isCurrentItemBinocular) return;
+        if (_holding)
+        {
+            Lift(fire: true);
+            return;
+        }
+        if (!player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
+            PressButton(rifle);
     }
 
     /// <summary>A new level: nobody is known, the scan order is drawn afresh.</summary>
@@ -118,6 +145,7 @@ public sealed partial class AutoplayBot : Behaviour
         _scanned.Clear();
         _scanOrder.Clear();
         _scanning = null;
+        _motion.Clear();
     }
 
     /// <summary>Notes when each mark first shows on screen.</summary>
@@ -127,6 +155,7 @@ public sealed partial class AutoplayBot : Behaviour
         foreach (var source in sources) source.CollectVisible(_visible);
         foreach (var t in _visible)
             if (!_markedAt.ContainsKey(t.key) && t.source.IsMarked(t)) _markedAt[t.key] = Time.unscaledTime;
+        Watch();
     }
 
     private AutoplayTarget? FirstMarked()

@@ -20,4 +20,10 @@ public interface IAutoplayTargetSource
 
     /// <summary>True when <paramref name="collider"/> is part of <paramref name="target"/>, so a shot there hits it.</summary>
     bool Owns(AutoplayTarget target, Collider collider);
+
+    /// <summary>
+    /// True when <paramref name="collider"/> is something the player sees <paramref name="target"/>
+    /// through and a shot passes (the body of the car a rider sits in); the crosshair looks past it.
+    /// </summary>
+    bool SeenThrough(AutoplayTarget target, Collider collider) => false;
 }

@@ -9,7 +9,10 @@ namespace ScopeWatch.Content;
 /// <c>level=N scene=NAME result=win|fail time=S slack=S|na</c>: the game seconds from the start of
 /// play to the end, and the game seconds between the last murderer's death and the moment the
 /// earliest stab still to come would have landed (<see cref="StabForecast"/> on each murderer's
-/// script at its death). After <see cref="stopAfter"/> level ends it asks the game to quit.
+/// script at its death). A failure's line ends with <c>reason=CODE</c>, the one-word code of
+/// <see cref="LevelOutcomeObserver.lastReason"/>; it is written after every listener of the level's
+/// end has had the event (in the frame's late update), so the observer has decided the reason.
+/// After <see cref="stopAfter"/> level ends it asks the game to quit.
 /// </summary>
 public sealed class LevelEndReport : Behaviour
 {
@@ -21,6 +24,7 @@ public sealed class LevelEndReport : Behaviour
     [NonSerialized] private readonly Dictionary<CharacterSystemController, ActionClock> _clocks = new();
     [NonSerialized] private readonly List<(double DiedAt, double? StabAt)> _deaths = new();
     [NonSerialized] private Action<string, object?, object?>? _handler;
+    [NonSerialized] private string? _pendingFail;
 
     /// <summary>Level ends seen so far.</summary>
     public int ends => _ends;
@@ -39,7 +43,7 @@ public sealed class LevelEndReport : Behaviour
         return report;
     }
 
-    /// <summary>The line for one level end.</summary>
+    /// <summary>The line for one level end (a failure's reason is added when the outcome observer has decided it).</summary>
     public static string Format(int level, string scene, bool win, double seconds, double? slack)
         => string.Create(CultureInfo.InvariantCulture,
             $"level={level} scene={scene} result={(win ? "win" : "fail")} time={seconds:0.00} slack={(slack is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "na")}");
@@ -59,6 +63,7 @@ public sealed class LevelEndReport : Behaviour
     {
         if (id == EventManager.LevelStart)
         {
+            FlushFail();
             Begin(LevelController.Instance);
             return;
         }
@@ -68,11 +73,27 @@ public sealed class LevelEndReport : Behaviour
         Watch(level);
         var seconds = double.IsNaN(_startedAt) ? 0.0 : Time.timeAsDouble - _startedAt;
         var win = id == EventManager.LevelWin;
-        _write?.Invoke(Format(level.currentLevel, SceneManager.ActiveSceneName, win, seconds, win ? Slack() : null));
-        _ends++;
+        var line = Format(level.currentLevel, SceneManager.ActiveSceneName, win, seconds, win ? Slack() : null);
         _level = null;
         _startedAt = double.NaN;
+        if (win) End(line);
+        else _pendingFail = line;
+    }
+
+    private void End(string line)
+    {
+        _write?.Invoke(line);
+        _ends++;
         if (_stopAfter is { } k && _ends >= k) Application.Quit();
+    }
+
+    /// <summary>A failure's line, once the outcome observer has had the event too.</summary>
+    private void FlushFail()
+    {
+        if (_pendingFail is not { } line) return;
+        _pendingFail = null;
+        var reason = LevelOutcomeObserver.lastReason;
+        End(line + " reason=" + (string.IsNullOrEmpty(reason) ? FailureReasons.Unknown : reason));
     }
 
     private void Begin(LevelController? level)
@@ -85,6 +106,7 @@ public sealed class LevelEndReport : Behaviour
 
     protected override void LateUpdate()
     {
+        FlushFail();
         var level = LevelController.Instance;
         if (level == null || !ReferenceEquals(level, _level) || double.IsNaN(_startedAt)) return;
         Watch(level);

@@ -37,7 +37,7 @@ public sealed class AutoplayBotTests : GameSandbox
     public void The_bot_wins_the_road_level_by_shooting_the_riders_it_sees_in_the_cars()
     {
         var loop = new GameLoop();
-        GameContent.Register(new StartupOptions { Scene = "LevelRoad" });
+        GameContent.Register(new StartupOptions { Scene = "Level5" });
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         var bot = AutoplayBot.Attach();
         LevelController? level = null;

@@ -71,7 +71,7 @@ public sealed class HonestBotTests : BotSandbox
         Run(loop, 40);
         Assert.Equal(0, bot.shots);
         Assert.Single(_lines);
-        Assert.Matches(@"^level=1 scene=Watch result=fail time=\d+\.\d\d slack=na$", _lines[0]);
+        Assert.Matches(@"^level=1 scene=Watch result=fail time=\d+\.\d\d slack=na reason=victim-stabbed$", _lines[0]);
         Assert.True(loop.quitRequested);
     }
 

@@ -4,7 +4,7 @@ using ScopeWatch.Game;
 
 namespace ScopeWatch.Content.Tests.Levels;
 
-/// <summary>What the HUD tells the player at a glance, on the shipped level.</summary>
+/// <summary>What the HUD tells the player at a glance, on a shipped level.</summary>
 public sealed class HudClarityTests : GameSandbox
 {
     public HudClarityTests() : base("hud")
@@ -14,7 +14,8 @@ public sealed class HudClarityTests : GameSandbox
     private static GameLoop Play()
     {
         var loop = new GameLoop { screenWidth = 540, screenHeight = 960 };
-        GameContent.Register(new StartupOptions());
+        // Level2: a plain level; the first one is the tutorial, which hides the rifle button at first.
+        GameContent.Register(new StartupOptions { Scene = "Level2" });
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         loop.RunFrames(5, Frame);
         var play = UIManager.Instance!.UIWindowStart!.GetComponentInChildren<UIButtonPlay>()!;

@@ -74,4 +74,30 @@ public sealed class LevelTableTests
         Assert.Null(LevelTable.DesignedNumber("Level03"));
         Assert.Null(LevelTable.DesignedNumber("LevelART"));
     }
+    [Theory]
+    [InlineData(new[] { "", "" }, 1)]
+    [InlineData(new[] { "", "a" }, 2)]
+    [InlineData(new[] { "", "a", "b" }, 3)]
+    [InlineData(new[] { "", "a", "a" }, 2)]
+    public void A_road_level_s_explosive_is_a_roadside_one_and_three_waves_of_cars_are_car_waves(string[] waits, int waves)
+    {
+        // Car i is named by its letter; waits[i] is the car it waits for ("" none).
+        var cars = string.Join(", ", waits.Select((w, i) =>
+            $$"""{ "id": "{{(char)('a' + i)}}", "position": [0, 0, {{6 + 3 * i}}], {{(w.Length > 0 ? $"\"waitKillCar\": \"{w}\", " : "")}}"occupants": [ { "id": "d{{i}}", "isDriver": true } ] }"""));
+        var problems = new LevelProblems("R.json");
+        var level = LevelLoader.Parse("R", "R.json", $$"""
+            {
+              "levelController": { "isRoad": true, "isUsedBinocular": false },
+              "listSniperPositions": [ { "position": [0, 2.6, -16], "defaulTarget": [0, 0.8, 10] } ],
+              "props": [ { "kind": "oilBarrel", "position": [4.4, 0, 12] } ],
+              "cars": [ {{cars}} ]
+            }
+            """, problems);
+        Assert.False(problems.any, problems.ToString());
+        Assert.Equal(waves, LevelMechanics.WaveCount(level!));
+        var found = LevelMechanics.Of(level!);
+        Assert.Contains("roadside explosive", found);
+        Assert.DoesNotContain("explosive", found);
+        Assert.Equal(waves >= 3, found.Contains("car waves"));
+    }
 }

@@ -14,10 +14,10 @@ public sealed class RoadLevelTests : GameSandbox
     private static GameLoop Open()
     {
         var loop = new GameLoop();
-        GameContent.Register(new StartupOptions { Scene = "LevelRoad" });
+        GameContent.Register(new StartupOptions { Scene = "Level5" });
         SceneManager.LoadSceneNow(GameContent.StartupScene);
         loop.RunFrames(10, Frame);
-        Assert.Equal("LevelRoad", SceneManager.ActiveSceneName);
+        Assert.Equal("Level5", SceneManager.ActiveSceneName);
         return loop;
     }
 

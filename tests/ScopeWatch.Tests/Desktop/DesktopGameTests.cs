@@ -7,7 +7,7 @@ using ScopeWatch.Sound;
 
 namespace ScopeWatch.Tests.Desktop;
 
-/// <summary>The desktop's keys, extra mouse buttons and sounds, on a real level run headless.</summary>
+/// <summary>The desktop's keys, extra mouse buttons and sounds, on a real level run headless (Level2: a plain level with a start window; Level1 is the tutorial, which hides the rifle at first).</summary>
 public sealed class DesktopGameTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
@@ -60,7 +60,7 @@ public sealed class DesktopGameTests : IDisposable
     [Fact]
     public void A_bot_run_plays_one_shot_sound_per_shot_and_the_stings_and_ambience_of_the_level()
     {
-        Start("Level1");
+        Start("Level2");
         var bot = AutoplayBot.Attach();
         for (var i = 0; i < 60 * 20 && LevelController.Instance is not { _isWin: >= 0 }; i++) Frames(1);
         Frames(60);
@@ -93,7 +93,7 @@ public sealed class DesktopGameTests : IDisposable
     [Fact]
     public void The_confirm_key_plays_the_level_and_the_number_keys_and_right_click_work_the_rifle_without_a_shot()
     {
-        Start("Level1");
+        Start("Level2");
         UntilLevel();
         Assert.True(_game.PressMainButton(), "the start window's main button did not press");
         Frames(30);
@@ -127,7 +127,7 @@ public sealed class DesktopGameTests : IDisposable
     public void Engines_run_while_the_cars_of_a_road_level_drive_and_stop_when_they_are_wrecked()
     {
         // The road level plays at once, without a start window.
-        Start("LevelRoad");
+        Start("Level5");
         for (var i = 0; i < 600 && LevelController.Instance == null; i++) Frames(1);
         Frames(60);
         var cars = EngineObject.FindObjectsOfType<CarController>();

@@ -46,14 +46,35 @@ public static class LevelMechanics
         {
             found.Add(PropParts.ClassOf(prop.kind) switch
             {
-                PropClass.explosive => "explosive",
+                // Beside a road an explosive wrecks passing cars; among people it saves or dooms them.
+                PropClass.explosive => level.levelController.isRoad ? "roadside explosive" : "explosive",
                 PropClass.breakable => "breakable",
                 _ => "loose prop",
             });
         }
         if (level.carSection.cars.Count > 0) found.Add("cars");
         if (level.carSection.cars.Any(c => c.waitKillCar.Length > 0)) found.Add("waitKillCar");
+        if (WaveCount(level) >= 3) found.Add("car waves");
         return found.ToList();
+    }
+
+    /// <summary>
+    /// How many waves the cars come in: a car that waits for no other is in the first, one waiting
+    /// for a car of wave N is in wave N + 1 (a wait on an unknown car or a loop counts once).
+    /// </summary>
+    public static int WaveCount(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var waitsFor = level.carSection.cars.GroupBy(c => c.id).ToDictionary(g => g.Key, g => g.First().waitKillCar);
+        var most = 0;
+        foreach (var id in waitsFor.Keys)
+        {
+            var waves = 1;
+            var seen = new HashSet<string> { id };
+            for (var at = waitsFor[id]; at.Length > 0 && waitsFor.TryGetValue(at, out var next) && seen.Add(at); at = next) waves++;
+            most = Math.Max(most, waves);
+        }
+        return most;
     }
 
     /// <summary>The killers of a level: its murderers, the ones the casting draws and every rider of its cars.</summary>
