@@ -146,6 +146,7 @@ public sealed partial class AutoplayBot : Behaviour
         _scanOrder.Clear();
         _scanning = null;
         _motion.Clear();
+        foreach (var source in sources) source.Forget();
     }
 
     /// <summary>Notes when each mark first shows on screen.</summary>

@@ -16,6 +16,12 @@ public class CharacterTargetSource : IAutoplayTargetSource
 
     private readonly List<CharacterSystemController> _candidates = new();
 
+    public void Forget()
+    {
+        _targets.Clear();
+        _candidates.Clear();
+    }
+
     public void CollectVisible(List<AutoplayTarget> into)
     {
         _candidates.Clear();

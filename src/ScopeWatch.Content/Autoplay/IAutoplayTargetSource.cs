@@ -9,6 +9,9 @@ namespace ScopeWatch.Content;
 /// </summary>
 public interface IAutoplayTargetSource
 {
+    /// <summary>A new level: forgets every target of the last one (they are gone with their scene).</summary>
+    void Forget();
+
     /// <summary>Adds every target on show and still standing, which the binoculars could be held on.</summary>
     void CollectVisible(List<AutoplayTarget> into);
 
