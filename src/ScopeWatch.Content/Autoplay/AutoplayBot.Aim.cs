@@ -48,8 +48,9 @@ public sealed partial class AutoplayBot
             return;
         }
         Turn(player, AimDirection(player, AimPoint(target), _aimError));
-        // A swerving car is never held still: fire the moment the crosshair is over the rider,
-        // and when it keeps sliding past, aim again a little steadier.
+        // A still target is shot once the view has rested a moment. A swerving car is never held
+        // still: fire the moment the crosshair is over the rider, and when it keeps sliding past,
+        // aim again a little steadier.
         var moving = Moving(target);
         if (!moving && _restingFor < 0.1f) return;
         if (ClearShot(target))
