@@ -28,14 +28,7 @@ public sealed partial class AutoplayBot
                 Turn(player, AimDirection(player, AimPoint(target), Vector2.Zero));
                 return;
             }
-            // Lifting the finger with the binoculars only zooms out; then the rifle button.
-            if (_holding)
-            {
-                Lift(fire: true);
-                return;
-            }
-            if (!player.isZoomed && !player.isBlockTouth && hud?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
-                PressButton(rifle);
+            TakeRifle(player, hud);
             return;
         }
         if (!_holding)
@@ -55,33 +48,35 @@ public sealed partial class AutoplayBot
             return;
         }
         Turn(player, AimDirection(player, AimPoint(target), _aimError));
-        if (Moving(target))
-        {
-            // A swerving car is never held still: fire the moment the crosshair is over the rider,
-            // and when it keeps sliding past, aim again a little steadier.
-            if (ClearShot(target))
-            {
-                Lift(fire: true);
-                _shots++;
-                return;
-            }
-            if (_restingFor < 0.4f) return;
-        }
-        else if (_restingFor < 0.1f)
-        {
-            return;
-        }
-        else if (ClearShot(target))
+        // A still target is shot once the view has rested a moment. A swerving car is never held
+        // still: fire the moment the crosshair is over the rider, and when it keeps sliding past,
+        // aim again a little steadier.
+        var moving = Moving(target);
+        if (!moving && _restingFor < 0.1f) return;
+        if (ClearShot(target))
         {
             Lift(fire: true);
             _shots++;
             return;
         }
+        if (moving && _restingFor < 0.4f) return;
         // The crosshair is beside the body or something stands in the way: aim again, a little
         // steadier, and after a few tries at the other point (the head over a counter, the chest under an awning).
         _aimTries++;
         if (_aimTries % 3 == 0) _aimIndex++;
         DrawAimError(_pace.aimErrorDegrees / (1 + _aimTries % 3));
+    }
+
+    /// <summary>With the binoculars in hand: lifting the finger only zooms out; then the rifle button.</summary>
+    private void TakeRifle(PlayerController player, UIWindowGame? hud)
+    {
+        if (_holding)
+        {
+            Lift(fire: true);
+            return;
+        }
+        if (!player.isZoomed && !player.isBlockTouth && hud?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
+            PressButton(rifle);
     }
 
     /// <summary>Where the finger goes down for the binoculars.</summary>
@@ -112,7 +107,7 @@ public sealed partial class AutoplayBot
     /// </summary>
     private Vector3 AimPoint(AutoplayTarget t)
     {
-        var aim = t.aims[_aimIndex % t.aims.Count];
+        var aim = CurrentAim(t);
         return aim.position + (_motion.TryGetValue(aim, out var m) ? m.velocity * leadSeconds : Vector3.Zero);
     }
 
@@ -140,7 +135,10 @@ public sealed partial class AutoplayBot
 
     /// <summary>True while <paramref name="t"/>'s aim point is seen moving faster than a walk.</summary>
     private bool Moving(AutoplayTarget t)
-        => _motion.TryGetValue(t.aims[_aimIndex % t.aims.Count], out var m) && m.velocity.Length() > movingSpeed;
+        => _motion.TryGetValue(CurrentAim(t), out var m) && m.velocity.Length() > movingSpeed;
+
+    /// <summary>The aim point of <paramref name="t"/> being tried now (the aim tries move on to the next one).</summary>
+    private Transform CurrentAim(AutoplayTarget t) => t.aims[_aimIndex % t.aims.Count];
 
     private readonly record struct Motion(Vector3 last, Vector3 velocity);
 

@@ -126,14 +126,7 @@ public sealed partial class AutoplayBot : Behaviour
     /// </summary>
     private void TakeRifleOnly(PlayerController player, UIManager ui)
     {
-        if (!player.isCurrentItemBinocular) return;
-        if (_holding)
-        {
-            Lift(fire: true);
-            return;
-        }
-        if (!player.isZoomed && !player.isBlockTouth && ui.UIWindowGame?.buttonRifle is { } rifle && rifle.gameObject.activeInHierarchy)
-            PressButton(rifle);
+        if (player.isCurrentItemBinocular) TakeRifle(player, ui.UIWindowGame);
     }
 
     /// <summary>A new level: nobody is known, the scan order is drawn afresh.</summary>
