@@ -272,15 +272,15 @@ internal static class GameWindowBuilder
         back.gameObject.SetActive(false);
     }
 
-    /// <summary>Dead murderers out of all, under the radio panel on the left.</summary>
+    /// <summary>Dead murderers out of all, under the radio panel on the left; the label holds "99/99" on one line.</summary>
     private static void BuildEnemyCounter(Transform parent)
     {
-        var back = Box(parent, "EnemyCounter", new Vector2(0f, 1f), new Vector2(30, TopRowY), new Vector2(270, 110), UiPalette.Panel);
+        var back = Box(parent, "EnemyCounter", new Vector2(0f, 1f), new Vector2(30, TopRowY), new Vector2(340, 110), UiPalette.Panel);
         back.raycastTarget = false;
         var mark = Box(back.transform, "Target", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(76, 76), UiPalette.Murderer, Sprites.reticle);
         mark.raycastTarget = false;
         var counter = back.gameObject.AddComponent<UIEnemyCounter>();
-        counter.textCounter = Label<Text>(back.transform, "TextCounter", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(160, 100), "0/1", 64, Color.white);
+        counter.textCounter = Label<Text>(back.transform, "TextCounter", new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(230, 100), "0/1", 64, Color.white);
     }
 
     /// <summary>The next five level numbers under the radio panel on the right; a car marks the road level.</summary>
