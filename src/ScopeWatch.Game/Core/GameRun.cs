@@ -32,6 +32,9 @@ public sealed class GameRun
     /// <summary>The analytics bookkeeping of this process run.</summary>
     internal AnalyticsSession Analytics { get; } = new();
 
+    /// <summary>The cars enabled in the scene, in the order they were enabled (kept by <see cref="CarController"/>).</summary>
+    internal List<CarController> Cars { get; } = new();
+
     /// <summary>The save files whose last write failed (see <see cref="SaveProblems"/>).</summary>
     internal SaveFailures SaveFailures { get; } = new();
 

@@ -292,6 +292,18 @@ public class CarController : BaseGameObject
         Destroy(gameObject);
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        GameRun.Current.Cars.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        GameRun.Current.Cars.Remove(this);
+        base.OnDisable();
+    }
+
     /// <summary>
     /// Adds to <paramref name="into"/> the living occupants of every driving car of the scene whose
     /// model is on show: the people a player sees in the cars of a road level (roles are not read).
@@ -299,9 +311,10 @@ public class CarController : BaseGameObject
     public static void CollectVisibleOccupants(List<CharacterSystemController> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        foreach (var car in FindObjectsOfType<CarController>())
+        // The enabled cars are kept as they come and go, so this walks no scene and builds no list.
+        foreach (var car in GameRun.Current.Cars)
         {
-            if (!car.isActive || !car.isAlive) continue;
+            if (car.IsDestroyed || !car.isActive || !car.isAlive) continue;
             foreach (var occupant in car.listCharSystems)
                 if (occupant != null && !occupant.IsDestroyed && occupant.isAlive && occupant.model != null && occupant.model.gameObject.activeInHierarchy)
                     into.Add(occupant);
