@@ -117,8 +117,10 @@ public sealed partial class AutoplayBot
         var dt = Time.deltaTime;
         foreach (var t in _visible)
         {
-            foreach (var aim in t.aims)
+            // By index: the aims are a read-only list, whose enumerator would be made afresh each frame.
+            for (var i = 0; i < t.aims.Count; i++)
             {
+                var aim = t.aims[i];
                 if (aim.IsDestroyed) continue;
                 var now = aim.position;
                 if (!_motion.TryGetValue(aim, out var m))
