@@ -55,6 +55,8 @@ internal sealed partial class PhysicsWorld
     private readonly List<long> _staleKeys = new();
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _eventsSpare = new();
+    // Handed to every collision hook, filled anew for each contact.
+    private readonly Collision _collision = new(null!, null, Vector3.Zero, Vector3.Zero, Vector3.Zero);
     private int _stepStamp;
 
     private static long PairKey(Collider x, Collider y)
@@ -185,11 +187,10 @@ internal sealed partial class PhysicsWorld
     private static Rigidbody? BodyOf(Collider c) => c.owner != null ? c.owner.rigidbody : c.IsDestroyed ? null : c.attachedRigidbody;
 
     /// <summary>Calls the collision or trigger hook on behaviours of <paramref name="self"/>'s object and of its rigid body's object.</summary>
-    private static void DeliverContact(ContactKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    private void DeliverContact(ContactKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         if (self.IsDestroyed) return;
         var hook = kind is ContactKind.TriggerEnter or ContactKind.TriggerExit ? HookSet.Trigger : HookSet.Collision;
-        Collision? collision = null;
         var selfObject = self.gameObject;
         Deliver(selfObject);
         var rb = BodyOf(self);
@@ -202,16 +203,18 @@ internal sealed partial class PhysicsWorld
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Behaviour b || !Listens(b, hook)) continue;
-                if (hook == HookSet.Collision) collision ??= new Collision(other, BodyOf(other), point, normal, relativeVelocity);
+                // One object serves every hook, filled afresh for each call.
+                var collision = _collision;
+                if (hook == HookSet.Collision) collision.Set(other, BodyOf(other), point, normal, relativeVelocity);
                 try
                 {
                     switch (kind)
                     {
                         case ContactKind.TriggerEnter: b.InvokeTriggerEnter(other); break;
                         case ContactKind.TriggerExit: b.InvokeTriggerExit(other); break;
-                        case ContactKind.CollisionEnter: b.InvokeCollisionEnter(collision!); break;
-                        case ContactKind.CollisionStay: b.InvokeCollisionStay(collision!); break;
-                        default: b.InvokeCollisionExit(collision!); break;
+                        case ContactKind.CollisionEnter: b.InvokeCollisionEnter(collision); break;
+                        case ContactKind.CollisionStay: b.InvokeCollisionStay(collision); break;
+                        default: b.InvokeCollisionExit(collision); break;
                     }
                 }
                 catch (Exception ex)

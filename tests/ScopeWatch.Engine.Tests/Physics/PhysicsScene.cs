@@ -36,12 +36,18 @@ internal static class PhysicsScene
         => string.Join(",", hits.OrderBy(h => h.distance).Select(h => h.collider.name));
 }
 
+/// <summary>What a collision hook was told, copied (the world fills one object anew for every hook).</summary>
+internal sealed record ContactCopy(Collider collider, Rigidbody? rigidbody, Transform transform, GameObject gameObject, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+{
+    public static ContactCopy Of(Collision c) => new(c.collider, c.rigidbody, c.transform, c.gameObject, c.point, c.normal, c.relativeVelocity);
+}
+
 /// <summary>Writes the contact and trigger callbacks it receives into a shared journal.</summary>
 internal sealed class ContactJournal : Behaviour
 {
     public List<string> entries = new();
-    public Collision? firstCollision;
-    public Collision? lastCollision;
+    public ContactCopy? firstCollision;
+    public ContactCopy? lastCollision;
 
     protected override void OnCollisionEnter(Collision collision) => Add("enter", collision);
 
@@ -55,8 +61,9 @@ internal sealed class ContactJournal : Behaviour
 
     private void Add(string what, Collision collision)
     {
-        firstCollision ??= collision;
-        lastCollision = collision;
+        var copy = ContactCopy.Of(collision);
+        firstCollision ??= copy;
+        lastCollision = copy;
         entries.Add(what + ":" + collision.collider.name);
     }
 
