@@ -8,7 +8,9 @@ namespace ScopeWatch.Game;
 /// Streams scenery past a road level: every <see cref="spawnTimer"/> seconds a copy of one of the
 /// templates appears at one of the spawn points, drifts along +z and goes away after
 /// <see cref="destroyTimer"/> seconds. Copies that go away are parked inactive and reused by a later
-/// spawn of the same template, so a long drive does not keep creating and destroying objects.
+/// spawn of the same template, so a long drive does not keep creating and destroying objects. As
+/// many copies of each template as can be on the road at once are made and parked when the
+/// spawner starts (with the level), so that spawning in play makes no objects.
 /// </summary>
 public class Spawner : Behaviour
 {
@@ -34,10 +36,39 @@ public class Spawner : Behaviour
     /// <summary>Copies parked for reuse.</summary>
     public int parkedCount => _parked.Count;
 
+    /// <summary>At most this many copies of one template are made ahead when the spawner starts.</summary>
+    public const int MaxParkedAhead = 64;
+
     protected override void Start()
     {
         isActive = true;
-        if (listPrefabs.Count > 0 && listSpawnPoints.Count > 0) StartCoroutine(SpawnObjects());
+        if (listPrefabs.Count == 0 || listSpawnPoints.Count == 0) return;
+        ParkAhead();
+        StartCoroutine(SpawnObjects());
+    }
+
+    /// <summary>
+    /// Parks, for each template, as many copies as can be on the road at once (one spawn every
+    /// <see cref="spawnTimer"/>, each staying <see cref="destroyTimer"/>), all of one template at
+    /// worst. Copies that stay for good are made as they come.
+    /// </summary>
+    private void ParkAhead()
+    {
+        if (destroyTimer <= 0f || spawnTimer <= 0f) return;
+        var count = (int)Math.Min(MaxParkedAhead, Math.Ceiling(destroyTimer / spawnTimer) + 1);
+        for (var t = 0; t < listPrefabs.Count; t++)
+        {
+            var template = listPrefabs[t];
+            if (template == null || template.IsDestroyed || listPrefabs.IndexOf(template) != t) continue;
+            for (var i = 0; i < count; i++)
+            {
+                var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity, transform);
+                copy.SetActive(false);
+                if (moveZSpeed != 0f) copy.AddComponent<AutoMoveZ>().enabled = false;
+                _parked.Add(new Parked(template, copy));
+            }
+        }
+        _live.EnsureCapacity(count);
     }
 
     protected override void Update()

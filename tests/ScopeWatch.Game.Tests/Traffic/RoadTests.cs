@@ -136,7 +136,9 @@ public class RoadTests : IDisposable
         _context.loop.RunSeconds(1, Frame);
         Assert.True(first.gameObject.activeSelf);
         Assert.InRange(first.position.Z, -45.5f, -44f);
-        Assert.Equal(3, spawner.transform.childCount);
+        // The copies were made when the spawner started: as many as can be on the road at once
+        // (a spawn a second, each staying 2.5 s), and no more since.
+        Assert.Equal(4, spawner.transform.childCount);
     }
 
     [Fact]
