@@ -61,20 +61,23 @@ public sealed class RoadLevelTests : GameSandbox
         var spawners = EngineObject.FindObjectsOfType<Spawner>();
         Assert.Equal(4, spawners.Count);
         var road = EngineObject.FindObjectOfType<RoadScroll>()!;
+        loop.RunFrames(1, Frame);
+        var madeAtStart = spawners.Select(s => s.transform.childCount).ToList();
 
         loop.RunSeconds(60, Frame);
 
-        foreach (var s in spawners)
+        for (var i = 0; i < spawners.Count; i++)
         {
+            var s = spawners[i];
             Assert.True(s.liveCount > 0, s.name);
-            // Copies come back from the pool: after a minute a spawner holds at most about one
-            // lifetime's worth of each template (the random draw may favour any of them for a while),
-            // not every copy it made.
+            // Copies come back from the pool: a spawner holds at most one lifetime's worth of each
+            // template (the random draw may favour any of them for a while), all made when it
+            // started, and makes none in play.
             var made = s.transform.childCount - s.listSpawnPoints.Count;
             var perLifetime = (int)MathF.Ceiling(s.destroyTimer / s.spawnTimer);
             var templates = s.listPrefabs.Distinct().Count();
             Assert.InRange(made, 1, templates * (perLifetime + 2));
-            Assert.True(made < 60f / s.spawnTimer * 0.75f, $"{s.name} made {made}");
+            Assert.Equal(madeAtStart[i], s.transform.childCount);
         }
         var material = road.roadRenderer!.material!;
         Assert.Equal(Time.time * road.scrollSpeed, material.mainTextureOffset.Y, 2);
