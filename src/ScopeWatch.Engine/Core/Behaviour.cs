@@ -13,7 +13,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal HookSet hooks;
     [NonSerialized] internal HookSlots hookSlots;
-    [NonSerialized] internal readonly List<Coroutine> routines = new();
+    [NonSerialized] internal readonly List<RoutineState> routines = new();
 
     protected Behaviour()
     {
@@ -83,8 +83,8 @@ public abstract class Behaviour : Component
     /// <summary>Stops a routine started by this behaviour; a stale or foreign handle does nothing.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is null) return;
-        GameLoop.Current.routines.Stop(this, routine);
+        if (routine is not { } handle) return;
+        GameLoop.Current.routines.Stop(this, handle);
     }
 
     /// <summary>Stops the routine that was started from this enumerator, if it still runs.</summary>

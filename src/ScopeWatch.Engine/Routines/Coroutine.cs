@@ -1,62 +1,32 @@
-using System.Collections;
-
 namespace ScopeWatch.Engine;
 
 /// <summary>
-/// Handle of a running routine. Handles carry a generation number, so a handle kept after its
-/// routine ended can never stop another routine.
+/// Handle of a running routine, a small value (starting a routine makes no handle object). It
+/// names one use of the scheduler's record for the routine, so a handle kept after its routine
+/// ended never stops or waits on a later routine that reuses the record. The default handle names
+/// no routine.
 /// </summary>
-public sealed class Coroutine : YieldInstruction
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    internal Behaviour? owner;
-    internal IEnumerator? root;
-    // The routine's own enumerator, and above it the nested routines it yields (made only when it nests).
-    private IEnumerator? _bottom;
-    private Stack<IEnumerator>? _nested;
-    internal WaitKind waitKind;
-    internal double waitUntil;
-    internal Func<bool>? waitPredicate;
-    internal Coroutine? waitingFor;
-    internal int generation;
-    internal int handleGeneration;
-    internal bool running;
-    internal bool queued;
+    internal readonly RoutineState? state;
+    internal readonly int generation;
 
-    internal Coroutine() { }
-
-    internal int depth => _bottom == null ? 0 : 1 + (_nested?.Count ?? 0);
-
-    internal void Push(IEnumerator routine)
+    internal Coroutine(RoutineState state, int generation)
     {
-        if (_bottom == null) _bottom = routine;
-        else (_nested ??= new()).Push(routine);
-    }
-
-    internal IEnumerator Peek() => _nested is { Count: > 0 } n ? n.Peek() : _bottom!;
-
-    internal void Pop()
-    {
-        if (_nested is { Count: > 0 } n) n.Pop();
-        else _bottom = null;
-    }
-
-    internal void ClearStack()
-    {
-        _bottom = null;
-        _nested?.Clear();
+        this.state = state;
+        this.generation = generation;
     }
 
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
-    public bool IsRunning => running && generation == handleGeneration;
-}
+    public bool IsRunning => state != null && state.IsRunning(generation);
 
-internal enum WaitKind
-{
-    NextFrame,
-    GameTime,
-    RealTime,
-    Routine,
-    Until,
-    While,
-    FixedStep,
+    public bool Equals(Coroutine other) => ReferenceEquals(state, other.state) && generation == other.generation;
+
+    public override bool Equals(object? obj) => obj is Coroutine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(state, generation);
+
+    public static bool operator ==(Coroutine left, Coroutine right) => left.Equals(right);
+
+    public static bool operator !=(Coroutine left, Coroutine right) => !left.Equals(right);
 }

@@ -6,8 +6,10 @@ namespace ScopeWatch.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly GameLoop _loop;
-    private List<Coroutine> _active = new();
-    private List<Coroutine> _next = new();
+    private List<RoutineState> _active = new();
+    private List<RoutineState> _next = new();
+    // Records of ended routines, kept for the next ones started.
+    private readonly Stack<RoutineState> _free = new();
     private bool _stepping;
 
     public RoutineScheduler(GameLoop loop) => _loop = loop;
@@ -16,39 +18,55 @@ internal sealed class RoutineScheduler
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine { owner = owner, root = routine, running = true };
-        co.handleGeneration = co.generation;
         if (owner.IsDestroyed || !owner.IsAttached || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine not started: {owner.name} is inactive or destroyed.");
-            co.running = false;
-            return co;
+            return default;
         }
+        var co = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        co.owner = owner;
+        co.root = routine;
+        co.running = true;
+        var handle = new Coroutine(co, co.generation);
         co.Push(routine);
         owner.routines.Add(co);
         // The first step runs inside the call that starts the routine.
         Advance(co);
         if (co.running) Enqueue(co);
-        return co;
+        else if (!co.queued) Release(co);
+        return handle;
     }
 
-    private void Enqueue(Coroutine co)
+    private void Enqueue(RoutineState co)
     {
         if (co.queued) return;
         co.queued = true;
         (_stepping ? _next : _active).Add(co);
     }
 
-    public void Stop(Behaviour owner, Coroutine co)
+    /// <summary>Keeps an ended record for a later routine; only once it is on none of the scheduler's lists.</summary>
+    private void Release(RoutineState co)
     {
-        if (co.owner != owner || !co.IsRunning) return;
+        co.owner = null;
+        co.root = null;
+        _free.Push(co);
+    }
+
+    public void Stop(Behaviour owner, Coroutine handle)
+    {
+        var co = handle.state;
+        if (co == null || co.owner != owner || !co.IsRunning(handle.generation)) return;
         Finish(co);
     }
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
-        foreach (var co in owner.routines.ToArray())
-            if (co.root == routine && co.IsRunning) Finish(co);
+        // Finishing takes the routine off the owner's list, so the list is walked from its end.
+        for (var i = owner.routines.Count - 1; i >= 0; i = Math.Min(i - 1, owner.routines.Count - 1))
+        {
+            var co = owner.routines[i];
+            if (co.root == routine && co.running) Finish(co);
+        }
     }
 
     public void StopAll(Behaviour owner)
@@ -59,7 +77,7 @@ internal sealed class RoutineScheduler
         owner.routines.Clear();
     }
 
-    private static void Finish(Coroutine co)
+    private static void Finish(RoutineState co)
     {
         co.running = false;
         co.generation++;
@@ -86,25 +104,35 @@ internal sealed class RoutineScheduler
         {
             var co = list[i];
             if (co.running) list[write++] = co;
-            else co.queued = false;
+            else
+            {
+                co.queued = false;
+                Release(co);
+            }
         }
         list.RemoveRange(write, list.Count - write);
         if (_next.Count > 0)
         {
             foreach (var co in _next)
+            {
                 if (co.running) list.Add(co);
-                else co.queued = false;
+                else
+                {
+                    co.queued = false;
+                    Release(co);
+                }
+            }
             _next.Clear();
         }
         _stepping = false;
     }
 
-    private bool IsReady(Coroutine co) => co.waitKind switch
+    private bool IsReady(RoutineState co) => co.waitKind switch
     {
         WaitKind.NextFrame => true,
         WaitKind.GameTime => _loop.time >= co.waitUntil,
         WaitKind.RealTime => _loop.unscaledTime >= co.waitUntil,
-        WaitKind.Routine => co.waitingFor is null || !co.waitingFor.IsRunning,
+        WaitKind.Routine => co.waitingFor is null || !co.waitingFor.IsRunning(co.waitingGeneration),
         WaitKind.Until => co.waitPredicate!(),
         WaitKind.While => !co.waitPredicate!(),
         WaitKind.FixedStep => false,
@@ -112,7 +140,7 @@ internal sealed class RoutineScheduler
     };
 
     /// <summary>Runs the routine until its next wait, or to its end.</summary>
-    private void Advance(Coroutine co)
+    private void Advance(RoutineState co)
     {
         var gen = co.generation;
         while (co.running && co.generation == gen)
@@ -165,7 +193,8 @@ internal sealed class RoutineScheduler
                 case Coroutine other:
                     if (!other.IsRunning) continue;
                     co.waitKind = WaitKind.Routine;
-                    co.waitingFor = other;
+                    co.waitingFor = other.state;
+                    co.waitingGeneration = other.generation;
                     return;
                 case IEnumerator nested:
                     // A nested routine runs its first step at once, inside this one.
@@ -181,6 +210,7 @@ internal sealed class RoutineScheduler
     public void Clear()
     {
         foreach (var co in _active) { co.running = false; co.generation++; co.queued = false; }
+        foreach (var co in _next) { co.running = false; co.generation++; co.queued = false; }
         _active.Clear();
         _next.Clear();
     }

@@ -165,10 +165,44 @@ public class RoutineTests
         var old = host.StartCoroutine(Steps(new List<string>()));
         loop.RunFrames(3);
         Assert.False(old.IsRunning);
-        host.StartCoroutine(Steps(log));
+        // The ended routine's record is free again and the next routine takes it over.
+        var later = host.StartCoroutine(Steps(log));
+        Assert.False(old.IsRunning);
+        Assert.True(later.IsRunning);
+        Assert.NotEqual(old, later);
         host.StopCoroutine(old);
         loop.RunFrames(2);
         Assert.Equal(new[] { "first", "second", "third" }, log);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_stale_handle_goes_on_at_once_and_a_stopped_one_never_returns()
+    {
+        var loop = new GameLoop();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var old = host.StartCoroutine(Steps(new List<string>()));
+        loop.RunFrames(3);
+        // A long routine now runs on the record the ended one used.
+        var later = host.StartCoroutine(WaitGame(new List<float>(), 10f));
+        IEnumerator Waiter()
+        {
+            yield return old;
+            log.Add("waited-old");
+            yield return later;
+            log.Add("waited-later");
+        }
+        host.StartCoroutine(Waiter());
+        Assert.Equal(new[] { "waited-old" }, log);
+        loop.RunSeconds(0.5);
+        host.StopCoroutine(later);
+        loop.RunFrames(1);
+        // The stopped routine's record has gone to the next routine; the waiter is not held by it.
+        var next = host.StartCoroutine(WaitGame(new List<float>(), 10f));
+        loop.RunFrames(2);
+        Assert.Equal(new[] { "waited-old", "waited-later" }, log);
+        Assert.True(next.IsRunning);
+        Assert.False(later.IsRunning);
     }
 
     [Fact]
