@@ -49,15 +49,26 @@ internal sealed partial class PhysicsWorld
         public readonly Vector3 relativeVelocity;
     }
 
-    private readonly Dictionary<long, ContactPair> _contactPairs = new();
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<long> _staleKeys = new();
-    private List<ContactEvent> _events = new();
-    private List<ContactEvent> _eventsSpare = new();
+    // Sized for a busy level (a wreck, a ragdoll, props tumbling), so that contacts coming and
+    // going in play neither grow these nor make pair records.
+    private const int ContactCapacity = 256;
+
+    private readonly Dictionary<long, ContactPair> _contactPairs = new(ContactCapacity);
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(ContactCapacity / 4);
+    private readonly Stack<ContactPair> _pairPool = NewPairPool();
+    private readonly List<long> _staleKeys = new(ContactCapacity);
+    private List<ContactEvent> _events = new(ContactCapacity);
+    private List<ContactEvent> _eventsSpare = new(ContactCapacity);
     // Handed to every collision hook, filled anew for each contact.
     private readonly Collision _collision = new(null!, null, Vector3.Zero, Vector3.Zero, Vector3.Zero);
     private int _stepStamp;
+
+    private static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(ContactCapacity);
+        for (var i = 0; i < ContactCapacity / 2; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     private static long PairKey(Collider x, Collider y)
     {
