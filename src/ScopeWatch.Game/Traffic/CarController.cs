@@ -83,6 +83,10 @@ public class CarController : BaseGameObject
 
         if (waitKillCar != null)
         {
+            // The riders' animators find their bones now, with the level, rather than in play when
+            // the car drives out (their bones keep the pose they were built in until then).
+            foreach (var occupant in listCharSystems)
+                if (occupant.model?.animator is { isInitialized: false } animator) animator.Rebind();
             isActive = false;
             mountModel?.gameObject.SetActive(false);
             if (carColider != null) carColider.enabled = false;
