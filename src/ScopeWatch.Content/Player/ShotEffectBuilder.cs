@@ -6,7 +6,7 @@ namespace ScopeWatch.Content;
 
 /// <summary>
 /// The rifle's hit effect: a small puff of dust that swells and vanishes within half a second. The
-/// template lives for the whole run, inactive; each shot activates its own copy at the hit.
+/// template lives for the whole run, inactive; each hit switches on a copy from the player's pool.
 /// </summary>
 public static class ShotEffectBuilder
 {
@@ -31,7 +31,7 @@ public static class ShotEffectBuilder
     }
 }
 
-/// <summary>Swells for <see cref="LifeSeconds"/> and then destroys its object.</summary>
+/// <summary>Swells for <see cref="LifeSeconds"/> and then ends: back to its pool, or destroyed when it has none.</summary>
 public sealed class ShotPuff : Behaviour
 {
     public const float LifeSeconds = 0.45f;
@@ -39,10 +39,12 @@ public sealed class ShotPuff : Behaviour
 
     [NonSerialized] private float _age;
 
+    protected override void OnEnable() => _age = 0f;
+
     protected override void Update()
     {
         _age += Time.deltaTime;
         transform.localScale = new Vector3(1f + _age * Growth);
-        if (_age >= LifeSeconds) Destroy(gameObject);
+        if (_age >= LifeSeconds) PooledEffect.Finish(gameObject);
     }
 }

@@ -55,13 +55,12 @@ public partial class PlayerController
         report.end = ray.origin + ray.direction * ShotDistance;
         var ordered = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
         RaycastHitOrder.SortByDistance(ordered, ordered.Length);
-        var vfx = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData?.DataBase?.VFXData?.shoot_vfx;
+        var puffs = Puffs(level);
         var examined = Math.Min(ShotMaxHits, ordered.Length);
         for (var i = 0; i < examined; i++)
         {
             var hit = ordered[i];
-            if (vfx != null && !vfx.IsDestroyed)
-                EngineObject.Instantiate(vfx, hit.point, Quaternion.Identity, level != null ? level.transform : null).SetActive(true);
+            puffs?.Play(hit.point, Quaternion.Identity);
             report.struck = true;
             report.end = hit.point;
             report.normal = hit.normal;
@@ -100,6 +99,20 @@ public partial class PlayerController
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The hit puffs of this level: copies of the run's effect under the level, as many made ahead
+    /// as one shot can show (a shot's puffs are gone before the rifle is ready again).
+    /// </summary>
+    private EffectPool? Puffs(LevelController? level)
+    {
+        var vfx = (SceneSingletons.Alive(GM) ?? SceneSingletons.Alive(GameManager.Instance))?.GameData?.DataBase?.VFXData?.shoot_vfx;
+        if (vfx == null || vfx.IsDestroyed) return null;
+        var parent = level != null ? level.transform : null;
+        if (_puffs is not { IsUsable: true } pool || !ReferenceEquals(pool.template, vfx) || pool.parent != parent)
+            _puffs = pool = new EffectPool(vfx, parent, ShotMaxHits);
+        return pool;
     }
 
     private static void PlayMiss(LevelController? level)

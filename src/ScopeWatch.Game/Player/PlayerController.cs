@@ -60,6 +60,7 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
     [NonSerialized] public string debugTimerText = "";
     /// <summary>The border vector last sent to the HUD: which screen edges flash.</summary>
     [NonSerialized] public Vector2 borderShown;
+    [NonSerialized] private EffectPool? _puffs;
 
     private LevelController? LevelCtl => SceneSingletons.Alive(Level) ?? SceneSingletons.Alive(LevelController.Instance);
 
@@ -108,6 +109,8 @@ public partial class PlayerController : BaseGameObject, ILevelPlayer, IPlayerLoo
         defaultDirection = transform.forward;
         ShowZoomedView(false);
         DebugWindow?.OnSetText();
+        // The hit puffs are made with the level, not on its first shot.
+        Puffs(level);
     }
 
     public void SetPlayerActive(bool value) => isActive = value;

@@ -65,6 +65,33 @@ public sealed class ShotFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void The_marks_and_puffs_of_later_misses_are_the_copies_of_earlier_ones_used_again()
+    {
+        var s = PlayerScene.Create(_context);
+        var feedback = Feedback();
+        s.Stander("killer", new Vector3(5f, 0f, 0f), murderer: true);
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0f, 1.3f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.2f);
+        s.Begin();
+        s.player.OnChangeItemRifle();
+        s.Run(0.6);
+
+        s.Queue(TouchSequence.Tap(s.Centre, 20));
+        s.Frames(22);
+        var first = Assert.Single(Marks());
+        s.Run(feedback.markLifetime);
+        Assert.Empty(Marks());
+        var objects = EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Count;
+        s.scene.RunUntil(() => !s.player.isBlockTouth, 5);
+        s.Tap(20);
+
+        // The second miss shows the first one's mark again and the first one's puffs: no object is made.
+        Assert.Same(first, Assert.Single(Marks()));
+        Assert.Equal(objects, EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Count);
+    }
+
+    [Fact]
     public void A_murderer_setting_off_is_sent_on_the_bus_and_the_victims_marker_pulses_until_he_dies()
     {
         var scene = CharacterScene.Create(_context);
