@@ -11,7 +11,7 @@ public static class CameraTweenExtensions
     public static Tweener DOFieldOfView(this Camera camera, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var tween = Tweens.To(() => camera.fieldOfView, v => camera.fieldOfView = v, endValue, duration).SetTarget(camera);
+        var tween = new CameraLensTweener(camera, orthographic: false, endValue, duration).SetTarget(camera);
         camera.HoldFieldOfView(tween);
         return tween;
     }
@@ -20,7 +20,7 @@ public static class CameraTweenExtensions
     public static Tweener DOOrthoSize(this Camera camera, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var tween = Tweens.To(() => camera.orthographicSize, v => camera.orthographicSize = v, endValue, duration).SetTarget(camera);
+        var tween = new CameraLensTweener(camera, orthographic: true, endValue, duration).SetTarget(camera);
         camera.HoldFieldOfView(tween);
         return tween;
     }

@@ -17,23 +17,23 @@ public static class TweenExtensions
 
     /// <summary>Moves to a position relative to the parent.</summary>
     public static Tweener DOLocalMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
-        => new Vector3Tweener(() => transform.localPosition, v => transform.localPosition = v, endValue, duration, snapping).SetTarget(transform);
+        => new TransformVectorTweener(transform, TransformVector.LocalPosition, endValue, duration, snapping).SetTarget(transform);
 
     /// <summary>Turns to world Euler angles (degrees) along the shortest arc.</summary>
     public static Tweener DORotate(this Transform transform, Vector3 endEulerAngles, float duration)
-        => new RotationTweener(() => transform.rotation, q => transform.rotation = q, Rotations.Euler(endEulerAngles), duration).SetTarget(transform);
+        => new TransformRotationTweener(transform, local: false, Rotations.Euler(endEulerAngles), duration).SetTarget(transform);
 
     /// <summary>Turns to local Euler angles (degrees) along the shortest arc: from 350° to 10° it passes 0°.</summary>
     public static Tweener DOLocalRotate(this Transform transform, Vector3 endEulerAngles, float duration)
-        => new RotationTweener(() => transform.localRotation, q => transform.localRotation = q, Rotations.Euler(endEulerAngles), duration).SetTarget(transform);
+        => new TransformRotationTweener(transform, local: true, Rotations.Euler(endEulerAngles), duration).SetTarget(transform);
 
     /// <summary>Turns to a world rotation along the shortest arc.</summary>
     public static Tweener DORotateQuaternion(this Transform transform, Quaternion endValue, float duration)
-        => new RotationTweener(() => transform.rotation, q => transform.rotation = q, endValue, duration).SetTarget(transform);
+        => new TransformRotationTweener(transform, local: false, endValue, duration).SetTarget(transform);
 
     /// <summary>Turns to a local rotation along the shortest arc.</summary>
     public static Tweener DOLocalRotateQuaternion(this Transform transform, Quaternion endValue, float duration)
-        => new RotationTweener(() => transform.localRotation, q => transform.localRotation = q, endValue, duration).SetTarget(transform);
+        => new TransformRotationTweener(transform, local: true, endValue, duration).SetTarget(transform);
 
     /// <summary>Scales uniformly to <paramref name="endValue"/> on every axis.</summary>
     public static Tweener DOScale(this Transform transform, float endValue, float duration)
@@ -41,7 +41,7 @@ public static class TweenExtensions
 
     /// <summary>Scales to <paramref name="endValue"/>.</summary>
     public static Tweener DOScale(this Transform transform, Vector3 endValue, float duration)
-        => new Vector3Tweener(() => transform.localScale, v => transform.localScale = v, endValue, duration).SetTarget(transform);
+        => new TransformVectorTweener(transform, TransformVector.LocalScale, endValue, duration).SetTarget(transform);
 
     /// <summary>Kills every tween that belongs to this component (completing them first when asked); returns how many.</summary>
     public static int DOKill(this Component target, bool complete = false) => Tweens.Kill(target, complete);

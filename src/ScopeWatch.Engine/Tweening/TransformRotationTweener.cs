@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>
+/// Tweens a transform's world or local rotation along the shortest arc from the rotation at the
+/// start to the end rotation, so a turn from 350° to 10° passes through 0° rather than the long way
+/// round. It reads and writes the transform itself: a tween makes no getter and setter.
+/// </summary>
+internal sealed class TransformRotationTweener : Tweener
+{
+    private readonly Transform _transform;
+    private readonly bool _local;
+    private readonly Quaternion _end;
+    private Quaternion _start;
+
+    public TransformRotationTweener(Transform transform, bool local, Quaternion end, float duration)
+        : base(duration)
+    {
+        _transform = transform;
+        _local = local;
+        _end = Quaternion.Normalize(end);
+    }
+
+    private protected override void CaptureStart() => _start = Quaternion.Normalize(_local ? _transform.localRotation : _transform.rotation);
+
+    private protected override void Apply(float t)
+    {
+        var q = t >= 1f ? _end : Quaternion.Slerp(_start, _end, t);
+        if (_local) _transform.localRotation = q;
+        else _transform.rotation = q;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace ScopeWatch.Engine;
+
+/// <summary>Which vector of a transform a <see cref="TransformVectorTweener"/> moves.</summary>
+internal enum TransformVector
+{
+    LocalPosition,
+    LocalScale,
+}
+
+/// <summary>
+/// Tweens a transform's local position or scale, optionally snapping to whole units, reading and
+/// writing the transform itself: a tween makes no getter and setter.
+/// </summary>
+internal sealed class TransformVectorTweener : Tweener
+{
+    private readonly Transform _transform;
+    private readonly TransformVector _what;
+    private readonly Vector3 _end;
+    private readonly bool _snapping;
+    private Vector3 _start;
+
+    public TransformVectorTweener(Transform transform, TransformVector what, Vector3 end, float duration, bool snapping = false)
+        : base(duration)
+    {
+        _transform = transform;
+        _what = what;
+        _end = end;
+        _snapping = snapping;
+    }
+
+    private protected override void CaptureStart() => _start = _what == TransformVector.LocalScale ? _transform.localScale : _transform.localPosition;
+
+    private protected override void Apply(float t)
+    {
+        var v = t >= 1f ? _end : _start + (_end - _start) * t;
+        if (_snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
+        if (_what == TransformVector.LocalScale) _transform.localScale = v;
+        else _transform.localPosition = v;
+    }
+}
