@@ -144,6 +144,8 @@ public sealed partial class AutoplayBot
 
     private readonly record struct Motion(Vector3 last, Vector3 velocity);
 
+    private static readonly IComparer<RaycastHit> s_byDistance = Comparer<RaycastHit>.Create((a, b) => a.distance.CompareTo(b.distance));
+
     private void DrawAimError(float degrees)
     {
         var angle = (float)(_random.NextDouble() * Math.PI * 2);
@@ -216,10 +218,18 @@ public sealed partial class AutoplayBot
         var cam = Camera.main;
         if (cam == null) return false;
         var ray = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f));
-        _hits = Physics.RaycastAll(ray, PlayerController.ShotDistance, LayerMask.GetMask("Default", "Car", "Item"), ignoreTriggers: true);
-        Array.Sort(_hits, (a, b) => a.distance.CompareTo(b.distance));
-        foreach (var hit in _hits)
+        // Into the kept array (cast again whole in the rare case it fills: the hits come in no order).
+        if (_shotMask == 0) _shotMask = LayerMask.GetMask("Default", "Car", "Item");
+        var count = Physics.RaycastNonAlloc(ray, _hits, PlayerController.ShotDistance, _shotMask, ignoreTriggers: true);
+        if (count == _hits.Length)
         {
+            _hits = Physics.RaycastAll(ray, PlayerController.ShotDistance, _shotMask, ignoreTriggers: true);
+            count = _hits.Length;
+        }
+        Array.Sort(_hits, 0, count, s_byDistance);
+        for (var i = 0; i < count; i++)
+        {
+            var hit = _hits[i];
             if (hit.collider is not { } c) continue;
             if (target.source.SeenThrough(target, c)) continue;
             // A pane of glass is seen through, and a shot goes on through it after breaking it.

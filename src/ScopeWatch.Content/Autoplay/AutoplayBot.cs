@@ -52,7 +52,8 @@ public sealed partial class AutoplayBot : Behaviour
     [NonSerialized] private readonly Dictionary<object, float> _markedAt = new();
     [NonSerialized] private readonly HashSet<object> _scanned = new();
     [NonSerialized] private readonly Dictionary<Transform, Motion> _motion = new();
-    [NonSerialized] private RaycastHit[] _hits = [];
+    [NonSerialized] private RaycastHit[] _hits = new RaycastHit[64];
+    [NonSerialized] private int _shotMask;
     [NonSerialized] private LevelController? _level;
     [NonSerialized] private bool _holding;
     [NonSerialized] private Vector2 _finger;

@@ -15,6 +15,18 @@ public partial class PlayerController
     public const float LastShotTimeScale = 0.5f;
     public const float LastShotSlowSeconds = 3f;
 
+    /// <summary>At most this many wait lengths are kept for the zoom-out (it uses three or four).</summary>
+    private const int MaxKeptWaits = 8;
+
+    // Waits hold only their length, so one object serves every routine that waits that long.
+    private static readonly WaitForSecondsRealtime s_lastShotSlow = new(LastShotSlowSeconds);
+
+    [NonSerialized] private readonly List<WaitForSecondsRealtime> _realtimeWaits = new(MaxKeptWaits);
+    [NonSerialized] private readonly RaycastHit[] _shotHits = new RaycastHit[64];
+    [NonSerialized] private float _recoilYaw;
+    [NonSerialized] private Action? _recoilReturn;
+    [NonSerialized] private Action? _unblockTouch;
+
     /// <summary>
     /// The release: with the binoculars it zooms out; with the rifle it fires through the screen
     /// centre, kicks the view, zooms out and reloads with touches blocked.
@@ -53,10 +65,18 @@ public partial class PlayerController
         report.origin = ray.origin;
         report.direction = ray.direction;
         report.end = ray.origin + ray.direction * ShotDistance;
-        var ordered = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
-        RaycastHitOrder.SortByDistance(ordered, ordered.Length);
+        // Into a kept array; one that fills up (it never does in a level) is cast again whole, as
+        // the hits come in no order and the nearest could be among those left out.
+        var ordered = _shotHits;
+        var count = Physics.RaycastNonAlloc(ray, ordered, ShotDistance, layerMask, ignoreTriggers: true);
+        if (count == ordered.Length)
+        {
+            ordered = Physics.RaycastAll(ray, ShotDistance, layerMask, ignoreTriggers: true);
+            count = ordered.Length;
+        }
+        RaycastHitOrder.SortByDistance(ordered, count);
         var puffs = Puffs(level);
-        var examined = Math.Min(ShotMaxHits, ordered.Length);
+        var examined = Math.Min(ShotMaxHits, count);
         for (var i = 0; i < examined; i++)
         {
             var hit = ordered[i];
@@ -127,12 +147,18 @@ public partial class PlayerController
         var r = GameRandom.Range(0.1f, 1f);
         var t = transform;
         var e = t.localEulerAngles;
-        t.DOLocalRotate(new Vector3(e.X - 1f, e.Y + r, e.Z), RecoilKickSeconds).OnComplete(() =>
-        {
-            if (IsDestroyed) return;
-            var now = t.localEulerAngles;
-            t.DOLocalRotate(new Vector3(now.X + 1f, now.Y - r, now.Z), RecoilReturnSeconds);
-        });
+        // One kick at a time (the next shot comes long after), so its turn is kept in a field and
+        // the return is one delegate made once.
+        _recoilYaw = r;
+        t.DOLocalRotate(new Vector3(e.X - 1f, e.Y + r, e.Z), RecoilKickSeconds).OnComplete(_recoilReturn ??= RecoilReturn);
+    }
+
+    private void RecoilReturn()
+    {
+        if (IsDestroyed) return;
+        var t = transform;
+        var now = t.localEulerAngles;
+        t.DOLocalRotate(new Vector3(now.X + 1f, now.Y - _recoilYaw, now.Z), RecoilReturnSeconds);
     }
 
     /// <summary>The zoom-out after a release; all its waits are real time.</summary>
@@ -143,17 +169,27 @@ public partial class PlayerController
         if (LevelCtl is { isShowLastShotAnimation: true })
         {
             Time.timeScale = LastShotTimeScale;
-            yield return new WaitForSecondsRealtime(LastShotSlowSeconds);
+            yield return s_lastShotSlow;
         }
-        yield return new WaitForSecondsRealtime(time);
+        yield return RealtimeWait(time);
         MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
         if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
-        yield return new WaitForSecondsRealtime(zoomDuration);
+        yield return RealtimeWait(zoomDuration);
         FinishZoomOut();
         if (isCurrentItemBinocular) yield break;
         currentShelter?.OnAnimationReload();
         var hud = Hud;
-        if (hud != null) hud.OnShowReloadFill(() => isBlockTouth = false);
+        if (hud != null) hud.OnShowReloadFill(_unblockTouch ??= () => isBlockTouth = false);
         else isBlockTouth = false;
+    }
+
+    /// <summary>A wait of <paramref name="seconds"/> real seconds; the few lengths the zoom-out uses are made once each.</summary>
+    private WaitForSecondsRealtime RealtimeWait(float seconds)
+    {
+        foreach (var w in _realtimeWaits)
+            if (w.waitTime.Equals(seconds)) return w;
+        var made = new WaitForSecondsRealtime(seconds);
+        if (_realtimeWaits.Count < MaxKeptWaits) _realtimeWaits.Add(made);
+        return made;
     }
 }
