@@ -10,10 +10,6 @@ namespace ScopeWatch.Engine;
 public sealed class Transform : Component
 {
     [NonSerialized] private Transform? _parent;
-    // The world position as a getter and a setter, made on a transform's first move tween and kept
-    // for the next ones (characters walk from point to point all level long).
-    [NonSerialized] internal Func<Vector3>? positionGetter;
-    [NonSerialized] internal Action<Vector3>? positionSetter;
     [NonSerialized] internal readonly List<Transform> children = new();
     [NonSerialized] private Vector3 _localPosition;
     [NonSerialized] private Quaternion _localRotation = Quaternion.Identity;

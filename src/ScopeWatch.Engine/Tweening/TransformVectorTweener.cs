@@ -5,13 +5,14 @@ namespace ScopeWatch.Engine;
 /// <summary>Which vector of a transform a <see cref="TransformVectorTweener"/> moves.</summary>
 internal enum TransformVector
 {
+    Position,
     LocalPosition,
     LocalScale,
 }
 
 /// <summary>
-/// Tweens a transform's local position or scale, optionally snapping to whole units, reading and
-/// writing the transform itself: a tween makes no getter and setter.
+/// Tweens a transform's world or local position or its scale, optionally snapping to whole units,
+/// reading and writing the transform itself: a tween makes no getter and setter.
 /// </summary>
 internal sealed class TransformVectorTweener : Tweener
 {
@@ -30,13 +31,22 @@ internal sealed class TransformVectorTweener : Tweener
         _snapping = snapping;
     }
 
-    private protected override void CaptureStart() => _start = _what == TransformVector.LocalScale ? _transform.localScale : _transform.localPosition;
+    private protected override void CaptureStart() => _start = _what switch
+    {
+        TransformVector.Position => _transform.position,
+        TransformVector.LocalScale => _transform.localScale,
+        _ => _transform.localPosition,
+    };
 
     private protected override void Apply(float t)
     {
         var v = t >= 1f ? _end : _start + (_end - _start) * t;
         if (_snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
-        if (_what == TransformVector.LocalScale) _transform.localScale = v;
-        else _transform.localPosition = v;
+        switch (_what)
+        {
+            case TransformVector.Position: _transform.position = v; break;
+            case TransformVector.LocalScale: _transform.localScale = v; break;
+            default: _transform.localPosition = v; break;
+        }
     }
 }

@@ -10,10 +10,7 @@ public static class TweenExtensions
 {
     /// <summary>Moves to a world position; with <paramref name="snapping"/> every value is rounded to whole units.</summary>
     public static Tweener DOMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
-        => new Vector3Tweener(
-            transform.positionGetter ??= () => transform.position,
-            transform.positionSetter ??= v => transform.position = v,
-            endValue, duration, snapping).SetTarget(transform);
+        => new TransformVectorTweener(transform, TransformVector.Position, endValue, duration, snapping).SetTarget(transform);
 
     /// <summary>Moves to a position relative to the parent.</summary>
     public static Tweener DOLocalMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)

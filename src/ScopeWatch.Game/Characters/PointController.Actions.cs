@@ -80,32 +80,6 @@ public partial class PointController
     private IEnumerator Action_MoveToFirstPoint(Action onComplete) => Walk(toFirstPoint: true, onComplete);
 
     /// <summary>
-    /// Walks the mount to the next point in <see cref="info_dist"/> times <see cref="speed_move"/>
-    /// seconds, or back to the first point in its distance from this point times the same pace.
-    /// With nowhere to go the walk completes at once.
-    /// </summary>
-    private IEnumerator Walk(bool toFirstPoint, Action onComplete)
-    {
-        isFree = false;
-        var destination = toFirstPoint
-            ? (characterSystem is { listPoints.Count: > 0 } c ? c.listPoints[0] : null)
-            : characterSystem?.GetNextPoint();
-        var mount = Mount;
-        if (destination == null || mount == null)
-        {
-            Complete(onComplete);
-            yield return null;
-            yield break;
-        }
-        Model?.SetAnimationWalking();
-        var target = destination.transform.position;
-        mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
-        var distance = toFirstPoint ? System.Numerics.Vector3.Distance(target, transform.position) : info_dist;
-        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(CompletionOf(onComplete));
-        yield return null;
-    }
-
-    /// <summary>
     /// The walk's end as a delegate: one made once per point for each of the two chain
     /// continuations, so a walk allocates no closure.
     /// </summary>
