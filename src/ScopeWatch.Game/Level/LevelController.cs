@@ -151,7 +151,8 @@ public class LevelController : BaseGameObject
     private IEnumerator LevelTimer()
     {
         isActive = true;
-        while (isActive) yield return new WaitForSeconds(1f);
+        var second = new WaitForSeconds(1f);
+        while (isActive) yield return second;
     }
 
     /// <summary>Recounts after a death and starts (or feeds) the decision.</summary>
