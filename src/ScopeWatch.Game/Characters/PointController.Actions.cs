@@ -85,10 +85,14 @@ public partial class PointController
     /// </summary>
     private Action CompletionOf(Action onComplete)
     {
-        if (ReferenceEquals(onComplete, _startNextAction)) return _completeNextAction ??= () => Complete(_startNextAction!);
-        if (ReferenceEquals(onComplete, _restartChain)) return _completeRestartChain ??= () => Complete(_restartChain!);
+        if (ReferenceEquals(onComplete, _startNextAction)) return _completeNextAction ??= CompleteNextAction;
+        if (ReferenceEquals(onComplete, _restartChain)) return _completeRestartChain ??= CompleteRestartChain;
         return () => Complete(onComplete);
     }
+
+    private void CompleteNextAction() => Complete(_startNextAction ??= StartNextActon);
+
+    private void CompleteRestartChain() => Complete(_restartChain ??= RestartChain);
 
     private IEnumerator Action_WaitEvent(Action onComplete)
     {

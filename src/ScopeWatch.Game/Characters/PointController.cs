@@ -50,7 +50,18 @@ public partial class PointController : BaseGameObject
     [NonSerialized] private Action? _completeNextAction;
     [NonSerialized] private Action? _completeRestartChain;
 
-    protected override void Awake() => isEventCheck = true;
+    protected override void Awake()
+    {
+        isEventCheck = true;
+        // The chain's continuations and the kept routines are made with the level, not on the
+        // point's first actions in play.
+        _startNextAction ??= StartNextActon;
+        _restartChain ??= RestartChain;
+        _completeNextAction ??= CompleteNextAction;
+        _completeRestartChain ??= CompleteRestartChain;
+        _spareCountDown ??= new CountDownRoutine();
+        _spareWalk ??= new WalkRoutine();
+    }
 
     /// <summary>Resets the point to its ready state.</summary>
     public void Init()
