@@ -13,7 +13,8 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal HookSet hooks;
     [NonSerialized] internal HookSlots hookSlots;
-    [NonSerialized] internal readonly List<RoutineState> routines = new();
+    // The last routine this behaviour started that still runs; the others hang before it (RoutineState.ownerPrev).
+    [NonSerialized] internal RoutineState? lastRoutine;
 
     protected Behaviour()
     {

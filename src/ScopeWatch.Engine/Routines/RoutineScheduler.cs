@@ -29,7 +29,7 @@ internal sealed class RoutineScheduler
         co.running = true;
         var handle = new Coroutine(co, co.generation);
         co.Push(routine);
-        owner.routines.Add(co);
+        co.LinkToOwner();
         // The first step runs inside the call that starts the routine.
         Advance(co);
         if (co.running) Enqueue(co);
@@ -61,20 +61,19 @@ internal sealed class RoutineScheduler
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
-        // Finishing takes the routine off the owner's list, so the list is walked from its end.
-        for (var i = owner.routines.Count - 1; i >= 0; i = Math.Min(i - 1, owner.routines.Count - 1))
+        // Finishing takes a routine off the owner's list; the one before it is read first.
+        for (var co = owner.lastRoutine; co != null;)
         {
-            var co = owner.routines[i];
+            var before = co.ownerPrev;
             if (co.root == routine && co.running) Finish(co);
+            co = before;
         }
     }
 
     public void StopAll(Behaviour owner)
     {
-        if (owner.routines.Count == 0) return;
         // Finishing a routine only clears its own state and takes it off the owner's list.
-        for (var i = owner.routines.Count - 1; i >= 0; i = Math.Min(i - 1, owner.routines.Count - 1)) Finish(owner.routines[i]);
-        owner.routines.Clear();
+        while (owner.lastRoutine is { } co) Finish(co);
     }
 
     private static void Finish(RoutineState co)
@@ -84,7 +83,7 @@ internal sealed class RoutineScheduler
         co.ClearStack();
         co.waitingFor = null;
         co.waitPredicate = null;
-        co.owner?.routines.Remove(co);
+        co.UnlinkFromOwner();
     }
 
     /// <summary>Steps every routine whose wait is over.</summary>

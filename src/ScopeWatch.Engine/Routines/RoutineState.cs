@@ -10,6 +10,9 @@ namespace ScopeWatch.Engine;
 internal sealed class RoutineState
 {
     internal Behaviour? owner;
+    // The owner's running routines, a list through the records themselves (no list per behaviour).
+    internal RoutineState? ownerPrev;
+    internal RoutineState? ownerNext;
     internal IEnumerator? root;
     // The routine's own enumerator, and above it the nested routines it yields (made only when it nests).
     private IEnumerator? _bottom;
@@ -22,6 +25,25 @@ internal sealed class RoutineState
     internal int generation;
     internal bool running;
     internal bool queued;
+
+    /// <summary>Puts this record at the end of its owner's routines.</summary>
+    internal void LinkToOwner()
+    {
+        var last = owner!.lastRoutine;
+        ownerPrev = last;
+        ownerNext = null;
+        if (last != null) last.ownerNext = this;
+        owner.lastRoutine = this;
+    }
+
+    /// <summary>Takes this record off its owner's routines.</summary>
+    internal void UnlinkFromOwner()
+    {
+        if (owner is { } o && ReferenceEquals(o.lastRoutine, this)) o.lastRoutine = ownerPrev;
+        if (ownerPrev != null) ownerPrev.ownerNext = ownerNext;
+        if (ownerNext != null) ownerNext.ownerPrev = ownerPrev;
+        ownerPrev = ownerNext = null;
+    }
 
     internal int depth => _bottom == null ? 0 : 1 + (_nested?.Count ?? 0);
 

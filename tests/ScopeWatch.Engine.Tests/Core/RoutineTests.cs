@@ -206,6 +206,41 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Stopping_one_of_several_routines_of_a_behaviour_leaves_the_others_running()
+    {
+        var loop = new GameLoop();
+        var host = new GameObject("h").AddComponent<Host>();
+        var ticks = new int[4];
+        IEnumerator Count(int i)
+        {
+            while (true)
+            {
+                ticks[i]++;
+                yield return null;
+            }
+        }
+        var first = Count(0);
+        host.StartCoroutine(first);
+        var second = host.StartCoroutine(Count(1));
+        var third = host.StartCoroutine(Count(2));
+        host.StartCoroutine(Count(3));
+        host.StopCoroutine(second);
+        host.StopCoroutine(first);
+        loop.RunFrames(2);
+        Assert.Equal(new[] { 1, 1, 3, 3 }, ticks);
+        Assert.True(third.IsRunning);
+
+        // A routine started after the stops takes a freed record; stopping all ends every one.
+        var fifth = host.StartCoroutine(Count(1));
+        host.StopAllCoroutines();
+        loop.RunFrames(2);
+        Assert.Equal(new[] { 1, 2, 3, 3 }, ticks);
+        Assert.False(third.IsRunning);
+        Assert.False(fifth.IsRunning);
+        Assert.Equal(0, loop.runningRoutineCount);
+    }
+
+    [Fact]
     public void A_routine_cannot_start_on_an_inactive_object()
     {
         var loop = new GameLoop();
