@@ -46,7 +46,8 @@ public sealed partial class AutoplayBot : Behaviour
 
     [NonSerialized] private AutoplayPace _pace = AutoplayPace.Person;
     [NonSerialized] private Random _random = new(0);
-    [NonSerialized] private readonly Queue<Touch[]> _planned = new();
+    // Touches for the coming frames, one a frame.
+    [NonSerialized] private readonly Queue<Touch> _planned = new();
     [NonSerialized] private readonly List<AutoplayTarget> _visible = new();
     [NonSerialized] private readonly List<AutoplayTarget> _scanOrder = new();
     [NonSerialized] private readonly Dictionary<object, float> _markedAt = new();
@@ -90,7 +91,7 @@ public sealed partial class AutoplayBot : Behaviour
         // Touches handed in now are seen by the game in the next frame.
         if (_planned.Count > 0)
         {
-            foreach (var t in _planned.Dequeue()) GameLoop.Current.input.AddTouch(t);
+            GameLoop.Current.input.AddTouch(_planned.Dequeue());
             return;
         }
         var level = LevelController.Instance;
@@ -204,8 +205,8 @@ public sealed partial class AutoplayBot : Behaviour
     private void Tap(Vector2 at)
     {
         GameLoop.Current.input.AddTouch(new Touch(0, at, TouchPhase.Began));
-        _planned.Enqueue([new Touch(0, at, TouchPhase.Stationary)]);
-        _planned.Enqueue([new Touch(0, at, TouchPhase.Ended)]);
+        _planned.Enqueue(new Touch(0, at, TouchPhase.Stationary));
+        _planned.Enqueue(new Touch(0, at, TouchPhase.Ended));
     }
 
     private static Vector2 ScreenCentreOf(Component c)
