@@ -9,7 +9,7 @@ namespace ScopeWatch.Game;
 /// the level reads, dies once, sends its kill event and asks the level to check for its end. The
 /// waypoint chain, the model and the shot reactions hang off this class.
 /// </summary>
-public class CharacterSystemController : BaseGameObject
+public partial class CharacterSystemController : BaseGameObject
 {
     public const string HeadBone = "mixamorig:Head";
     public const string HeadshotText = "Headshot!";
@@ -88,6 +88,7 @@ public class CharacterSystemController : BaseGameObject
             if (isAlredyOutline) outlineListener.OnShowOutline();
         }
         if (isMurderer && knife != null) knife.gameObject.SetActive(true);
+        PrepareLooseAccessories();
         isActive = true;
     }
 
@@ -305,38 +306,4 @@ public class CharacterSystemController : BaseGameObject
     /// <summary>The point being played, or none without points.</summary>
     private PointController? CurrentPoint
         => currentPoint >= 0 && currentPoint < listPoints.Count ? listPoints[currentPoint] : null;
-
-    /// <summary>Every accessory still worn flies off as a loose body that disappears after a while.</summary>
-    private static void KnockOffAccessories(CharacterModelController hitModel, Vector3 push, LevelController? level)
-    {
-        foreach (var accessory in hitModel.listAccessories)
-        {
-            if (accessory == null || accessory.IsDestroyed) continue;
-            var worn = accessory.GetComponent<SkinnedMeshRenderer>();
-            if (worn == null || !worn.enabled) continue;
-            worn.enabled = false;
-
-            var loose = new GameObject(accessory.name);
-            if (level != null) loose.transform.SetParent(level.transform, false);
-            loose.transform.SetPositionAndRotation(worn.transform.position, worn.transform.rotation);
-            var renderer = loose.AddComponent<MeshRenderer>();
-            renderer.sharedMesh = worn.sharedMesh;
-            renderer.sharedMaterials = worn.sharedMaterials;
-            var box = loose.AddComponent<BoxCollider>();
-            if (worn.sharedMesh != null)
-            {
-                var bounds = worn.sharedMesh.bounds;
-                box.center = bounds.center;
-                box.size = bounds.size;
-            }
-            // It flies off the body it was worn on, never caught inside the parts it overlapped.
-            foreach (var part in hitModel.listBodyParts)
-                if (part != null && !part.IsDestroyed && part.GetComponent<Collider>() is { } partCollider) Physics.IgnoreCollision(box, partCollider);
-            var body = loose.AddComponent<Rigidbody>();
-            body.mass = AccessoryMass;
-            body.AddForce(AccessoryUpImpulse * Vector3.UnitY, ForceMode.Impulse);
-            body.AddRelativeTorque(AccessoryTorque * push, ForceMode.Impulse);
-            Destroy(loose, AccessoryLifetime);
-        }
-    }
 }

@@ -206,11 +206,16 @@ public class CharacterSystemTests : IDisposable
         _scene.Begin();
         var worn = c.hat.GetComponent<SkinnedMeshRenderer>()!;
         var hatAt = c.hat.transform.position;
+        // Each hat's loose body is made with the level and waits, switched off, for the shot.
+        var waiting = _scene.level.transform.Children.Select(t => t.gameObject).Where(g => g.name == "Hat").ToList();
+        Assert.Equal(2, waiting.Count);
+        Assert.All(waiting, g => Assert.False(g.activeSelf));
 
         c.system.OnShoot(c.head.transform.position, Vector3.UnitZ, c.head);
 
         Assert.False(worn.enabled);
-        var loose = _scene.level.transform.Children.Select(t => t.gameObject).Single(g => g.name == "Hat");
+        var loose = _scene.level.transform.Children.Select(t => t.gameObject).Single(g => g.name == "Hat" && g.activeSelf);
+        Assert.Contains(loose, waiting);
         Assert.Equal(hatAt, loose.transform.position);
         Assert.Same(worn.sharedMesh, loose.GetComponent<MeshRenderer>()!.sharedMesh);
         Assert.NotNull(loose.GetComponent<BoxCollider>());
@@ -222,7 +227,7 @@ public class CharacterSystemTests : IDisposable
         c.system.OnShoot(c.head.transform.position, Vector3.UnitZ, c.head);
         Assert.Equal(2, _scene.data.LevelData.countKillEnemy);
         Assert.Equal(["Headshot!", "Headshot!"], FloatingTexts);
-        Assert.Single(_scene.level.transform.Children, t => t.gameObject.name == "Hat");
+        Assert.Single(_scene.level.transform.Children, t => t.gameObject.name == "Hat" && t.gameObject.activeSelf);
         Assert.Single(Events, e => e == EventManager.ChangeCountEnemy);
 
         _scene.Run(2.8);
