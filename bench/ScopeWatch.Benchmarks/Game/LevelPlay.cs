@@ -13,9 +13,10 @@ internal sealed class LevelPlay
     private const int SettleFrames = 5;
 
     /// <summary>Frames of bot play from the level on (a simulated minute): the bot goes on to the next level or plays again as a player would.</summary>
-    private const int PlayFrames = 3600;
+    public const int PlayFrames = 3600;
 
     public required string level { get; init; }
+    public int playFrames { get; private init; } = PlayFrames;
     public int frames { get; private set; }
     public double simulatedSeconds { get; private set; }
     public double wallSeconds { get; private set; }
@@ -32,9 +33,10 @@ internal sealed class LevelPlay
     public int loadFrames { get; private set; }
     public double loadMs { get; private set; }
 
-    public static LevelPlay Run(string level)
+    /// <summary>Plays <paramref name="level"/> for <paramref name="playFrames"/> frames (a simulated minute by default).</summary>
+    public static LevelPlay Run(string level, int playFrames = PlayFrames)
     {
-        var play = new LevelPlay { level = level };
+        var play = new LevelPlay { level = level, playFrames = playFrames };
         var dataDir = BenchSandbox.Start();
         try
         {
@@ -69,7 +71,7 @@ internal sealed class LevelPlay
         LevelController? current = null;
         var decided = false;
         int wins = 0, losses = 0;
-        while (frames < PlayFrames)
+        while (frames < playFrames)
         {
             var lc = LevelController.Instance;
             if (!ReferenceEquals(lc, current))
