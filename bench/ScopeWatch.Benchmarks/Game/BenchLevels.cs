@@ -37,7 +37,8 @@ internal sealed class BenchLevels
     /// which a build only adds to: that copy is first made the same as the checkout's, so that a
     /// level removed or renamed in the checkout is not played from a stale copy.
     /// </summary>
-    public static BenchLevels Load()
+    /// <remarks><paramref name="only"/>: "designed" for the designed levels alone, or scene names separated by commas.</remarks>
+    public static BenchLevels Load(string? only = null)
     {
         var shipped = LevelCatalog.DefaultDirectory;
         var checkout = LevelCheck.CheckoutDirectory();
@@ -47,7 +48,15 @@ internal sealed class BenchLevels
         var designed = new List<LevelFile>();
         for (var n = 1; catalog.Find(Loading.LevelScene(n)) is { } level; n++) designed.Add(level);
         var others = catalog.levels.Where(l => !designed.Contains(l)).OrderBy(l => l.sceneName, StringComparer.Ordinal);
-        return new BenchLevels([.. designed, .. others], designed.Count, checkout ?? shipped, refreshed);
+        List<LevelFile> ordered = [.. designed, .. others];
+        if (only != null)
+        {
+            var names = only == "designed" ? designed.Select(l => l.sceneName).ToHashSet() : only.Split(',').ToHashSet(StringComparer.Ordinal);
+            var unknown = names.Where(n => catalog.Find(n) == null).ToList();
+            if (unknown.Count > 0) throw new ArgumentException($"--levels: no level named {string.Join(", ", unknown)}");
+            ordered = ordered.Where(l => names.Contains(l.sceneName)).ToList();
+        }
+        return new BenchLevels(ordered, ordered.Count(designed.Contains), checkout ?? shipped, refreshed);
     }
 
     /// <summary>Makes the level files of <paramref name="target"/> the same as <paramref name="source"/>'s; answers the file names changed.</summary>

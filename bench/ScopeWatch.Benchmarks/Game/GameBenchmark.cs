@@ -10,14 +10,14 @@ namespace ScopeWatch.Benchmarks.Game;
 /// grown to crowds of 10, 50, 100 and 200 with its physics step beside a bare solver world; the
 /// window's frame split beside a bare Raylib-cs program when a display is there; a chart of cost
 /// against characters; and one closing line of the figures the budgets are checked against.
-/// Run: <c>dotnet run -c Release --project bench/ScopeWatch.Benchmarks -- game [--chart PATH] [--no-window]</c>.
+/// Run: <c>dotnet run -c Release --project bench/ScopeWatch.Benchmarks -- game [--chart PATH] [--no-window] [--crowds 10,50 (0: none)] [--levels designed|NAME,NAME]</c>.
 /// </summary>
 internal static class GameBenchmark
 {
     private static readonly int[] s_crowds = [10, 50, 100, 200];
 
     /// <summary>Frames each level is played for in the warm-up (ten simulated seconds).</summary>
-    private const int WarmUpFrames = 600;
+    private const int WarmUpFrames = 3600;
 
     public static int Run(string[] args)
     {
@@ -25,7 +25,7 @@ internal static class GameBenchmark
         var window = !args.Contains("--no-window");
         var crowds = Option(args, "--crowds") is { } list ? list == "0" ? [] : list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : s_crowds;
 
-        var levels = BenchLevels.Load();
+        var levels = BenchLevels.Load(Option(args, "--levels"));
         Console.WriteLine($"// levels in {levels.source}: {string.Join(", ", levels.ordered.Select(l => l.sceneName))} (designed: the first {levels.designedCount})");
         if (levels.refreshed.Count > 0)
             Console.WriteLine($"// the game's copy of the level files was stale; made the same as the checkout's: {string.Join(", ", levels.refreshed)}");
@@ -34,15 +34,19 @@ internal static class GameBenchmark
         // every level is played briefly once before anything is measured.
         var warmStart = Stopwatch.GetTimestamp();
         foreach (var level in levels.ordered) LevelPlay.Run(level.sceneName, WarmUpFrames);
+        var warmSeconds = Stopwatch.GetElapsedTime(warmStart).TotalSeconds;
+        var jitWait = WaitForJitIdle();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// warm-up: every level played for {WarmUpFrames} frames first, not measured ({Stopwatch.GetElapsedTime(warmStart).TotalSeconds:0.0} s)"));
+            $"// warm-up: every level played for {WarmUpFrames} frames first, not measured ({warmSeconds:0.0} s), then {jitWait:0.0} s until the JIT had no more methods to compile"));
 
         var plays = new List<LevelPlay>();
         foreach (var level in levels.ordered)
         {
+            var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var jitT = System.Runtime.JitInfo.GetCompilationTime();
             var play = LevelPlay.Run(level.sceneName);
             plays.Add(play);
-            Console.WriteLine(play.Describe());
+            Console.WriteLine(play.Describe() + $" jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} jit_ms={(System.Runtime.JitInfo.GetCompilationTime() - jitT).TotalMilliseconds:0}");
         }
         var designed = plays.Take(levels.designedCount).ToList();
 
@@ -83,6 +87,24 @@ internal static class GameBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game: levels={designed.Count} min_speedup={MinSpeedup(designed):0} max_steady_bytes={MaxSteadyBytes(designed):0.#} scale_200_50={ratio:0.00} physics_vs_bare={largest?.physicsVsBare ?? 0:0.00} all_levels={plays.Count} min_speedup_all={MinSpeedup(plays):0} max_steady_bytes_all={MaxSteadyBytes(plays):0.#}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Waits until the runtime has compiled nothing new for half a second (the optimised versions of
+    /// the methods the warm-up used are compiled on a background thread, after a delay); answers the seconds waited.
+    /// </summary>
+    private static double WaitForJitIdle()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 20)
+        {
+            Thread.Sleep(500);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == count) break;
+            count = now;
+        }
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private static double MinSpeedup(List<LevelPlay> plays) => plays.Count > 0 ? plays.Min(p => p.speedup) : 0;
