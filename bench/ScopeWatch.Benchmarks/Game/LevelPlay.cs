@@ -21,6 +21,10 @@ internal sealed class LevelPlay
     public double simulatedSeconds { get; private set; }
     public double wallSeconds { get; private set; }
     public double speedup => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
+    /// <summary>CPU seconds the game thread used over the play (frames and the benchmark's own bookkeeping), when known.</summary>
+    public double? cpuSeconds { get; private set; }
+    /// <summary>Simulated seconds per CPU second of the game thread: the speed-up the machine's other work does not lower.</summary>
+    public double cpuSpeedup => cpuSeconds is > 0 ? simulatedSeconds / cpuSeconds.Value : 0;
     public double meanMs { get; private set; }
     public double p99Ms { get; private set; }
     public double steadyBytesPerFrame { get; private set; }
@@ -68,6 +72,7 @@ internal sealed class LevelPlay
         var g2 = GC.CollectionCount(2);
         long steadyBytes = 0;
         var settled = 0;
+        var cpuStart = ThreadCpuClock.Seconds();
         LevelController? current = null;
         var decided = false;
         int wins = 0, losses = 0;
@@ -103,6 +108,8 @@ internal sealed class LevelPlay
             steadyBytes += bytes;
             if (bytes > 0) allocatingFrames++;
         }
+        var cpuEnd = ThreadCpuClock.Seconds();
+        cpuSeconds = cpuEnd - cpuStart;
         outcome = $"won {wins}, lost {losses}";
         simulatedSeconds = frames * dt;
         wallSeconds = samples.totalMs / 1000.0;
@@ -117,5 +124,5 @@ internal sealed class LevelPlay
     }
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"level {level}: frames={frames} simulated_s={simulatedSeconds:0.0} wall_s={wallSeconds:0.000} speedup={speedup:0} mean_ms={meanMs:0.000} p99_ms={p99Ms:0.000} steady_bytes_per_frame={steadyBytesPerFrame:0.0} (allocating {allocatingFrames} of {steadyFrames}) scene_loads={loadFrames} load_wall_s={loadMs / 1000.0:0.000} gc0={gen0} gc1={gen1} gc2={gen2} results=\"{outcome}\"");
+        $"level {level}: frames={frames} simulated_s={simulatedSeconds:0.0} wall_s={wallSeconds:0.000} speedup={speedup:0} cpu_speedup={cpuSpeedup:0} mean_ms={meanMs:0.000} p99_ms={p99Ms:0.000} steady_bytes_per_frame={steadyBytesPerFrame:0.0} (allocating {allocatingFrames} of {steadyFrames}) scene_loads={loadFrames} load_wall_s={loadMs / 1000.0:0.000} gc0={gen0} gc1={gen1} gc2={gen2} results=\"{outcome}\"");
 }

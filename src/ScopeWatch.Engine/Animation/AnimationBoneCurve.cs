@@ -60,14 +60,15 @@ public sealed class AnimationBoneCurve
     public Quaternion SampleRotation(float time, float wrapLength = 0f)
     {
         var (i, j, t) = Locate(_rotationTimes, time, wrapLength);
-        return t <= 0f ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[j], t);
+        // Between two equal keys the pose holds exactly (a blend would wobble in the last bits).
+        return t <= 0f || _rotations[i] == _rotations[j] ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[j], t);
     }
 
     /// <summary>The position at <paramref name="time"/> seconds (see <see cref="SampleRotation"/>).</summary>
     public Vector3 SamplePosition(float time, float wrapLength = 0f)
     {
         var (i, j, t) = Locate(_positionTimes, time, wrapLength);
-        return t <= 0f ? _positions[i] : Vector3.Lerp(_positions[i], _positions[j], t);
+        return t <= 0f || _positions[i] == _positions[j] ? _positions[i] : Vector3.Lerp(_positions[i], _positions[j], t);
     }
 
     /// <summary>The keys around <paramref name="time"/> and the blend between them.</summary>

@@ -254,8 +254,9 @@ public sealed partial class Animator
             {
                 var bone = bones[i];
                 if (bone == null || bone.IsDestroyed) continue;
-                if (rotationAnimated[i]) bone.localRotation = result.rotations[i];
-                if (positionAnimated[i]) bone.localPosition = result.positions[i];
+                // A bone that holds its pose (at rest, or on a held key) is left as it is.
+                if (rotationAnimated[i]) bone.SetLocalRotationIfChanged(result.rotations[i]);
+                if (positionAnimated[i]) bone.SetLocalPositionIfChanged(result.positions[i]);
             }
         }
 

@@ -167,4 +167,27 @@ public class AnimatorPlaybackTests
             head.localRotation = Rotations.Euler(0, -20, 0);
         }
     }
+
+    [Fact]
+    public void A_bone_that_holds_its_pose_is_not_touched_again_while_a_moving_one_is()
+    {
+        var f = new AnimatorFixture();
+        var clip = AnimatorFixture.Hold("hold", 1f, ("mixamorig:Spine", 30f));
+        clip.AddRotationKey("mixamorig:Hips", 0f, new Vector3(0, 0, 0)).AddRotationKey("mixamorig:Hips", 1f, new Vector3(0, 90, 0));
+        f.baseLayer.AddState("Hold", clip);
+        f.Start();
+        f.loop.RunFrames(2, Dt);
+        var spineStamp = f.spine.version;
+        var hipsStamp = f.hips.version;
+        f.loop.RunFrames(3, Dt);
+        // The held bone keeps its stamp (nothing below it is recomputed, no body on it is moved);
+        // its pose is still the clip's.
+        Assert.Equal(spineStamp, f.spine.version);
+        Assert.Equal(30f, AnimatorFixture.Yaw(f.spine), 1);
+        Assert.True(f.hips.version > hipsStamp);
+        // Something else turning the held bone is put right by the next frame.
+        f.spine.localRotation = Rotations.Euler(0, -10, 0);
+        f.loop.RunFrames(1, Dt);
+        Assert.Equal(30f, AnimatorFixture.Yaw(f.spine), 1);
+    }
 }
