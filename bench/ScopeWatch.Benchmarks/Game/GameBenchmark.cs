@@ -6,23 +6,32 @@ namespace ScopeWatch.Benchmarks.Game;
 
 /// <summary>
 /// The whole game, measured: every level played by the bot headless (designed levels first, in
-/// game order, after a warm-up that plays each briefly); the first level
+/// game order, after a warm-up that plays them all); the first level
 /// grown to crowds of 10, 50, 100 and 200 with its physics step beside a bare solver world; the
 /// window's frame split beside a bare Raylib-cs program when a display is there; a chart of cost
 /// against characters; and one closing line of the figures the budgets are checked against.
-/// Run: <c>dotnet run -c Release --project bench/ScopeWatch.Benchmarks -- game [--chart PATH] [--no-window] [--crowds 10,50 (0: none)] [--levels designed|NAME,NAME]</c>.
+/// Run: <c>dotnet run -c Release --project bench/ScopeWatch.Benchmarks -- game [--chart PATH] [--no-window] [--crowds 10,50 (0: none)] [--levels designed|NAME,NAME] [--warm-up PASSES]</c>.
 /// </summary>
 internal static class GameBenchmark
 {
     private static readonly int[] s_crowds = [10, 50, 100, 200];
 
-    /// <summary>Frames each level is played for in the warm-up (ten simulated seconds).</summary>
+    /// <summary>Frames each level is played for in one pass of the warm-up (a simulated minute, as measured).</summary>
     private const int WarmUpFrames = 3600;
+
+    /// <summary>
+    /// Passes of the warm-up over every level. Code that runs once per level load (starts, result
+    /// screens) is called only a few times a pass, and the runtime compiles its optimised version
+    /// only after some dozens of calls: with one pass the first measured levels still ran a few
+    /// hundred methods unoptimised, with three a few dozen.
+    /// </summary>
+    private const int WarmUpPasses = 2;
 
     public static int Run(string[] args)
     {
         var chart = Option(args, "--chart") ?? Path.Combine(FindRepoRoot() ?? ".", "docs", "performance-characters.png");
         var window = !args.Contains("--no-window");
+        var warmUps = Option(args, "--warm-up") is { } passes ? int.Parse(passes, CultureInfo.InvariantCulture) : WarmUpPasses;
         var crowds = Option(args, "--crowds") is { } list ? list == "0" ? [] : list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : s_crowds;
 
         var levels = BenchLevels.Load(Option(args, "--levels"));
@@ -31,13 +40,14 @@ internal static class GameBenchmark
             Console.WriteLine($"// the game's copy of the level files was stale; made the same as the checkout's: {string.Join(", ", levels.refreshed)}");
 
         // The first levels played would pay the JIT (and the code each kind of level brings along):
-        // every level is played briefly once before anything is measured.
+        // every level is played, as many times as the warm-up has passes, before anything is measured.
         var warmStart = Stopwatch.GetTimestamp();
-        foreach (var level in levels.ordered) LevelPlay.Run(level.sceneName, WarmUpFrames);
+        for (var pass = 0; pass < warmUps; pass++)
+            foreach (var level in levels.ordered) LevelPlay.Run(level.sceneName, WarmUpFrames);
         var warmSeconds = Stopwatch.GetElapsedTime(warmStart).TotalSeconds;
         var jitWait = WaitForJitIdle();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// warm-up: every level played for {WarmUpFrames} frames first, not measured ({warmSeconds:0.0} s), then {jitWait:0.0} s until the JIT had no more methods to compile"));
+            $"// warm-up: every level played {warmUps} time(s) for {WarmUpFrames} frames first, not measured ({warmSeconds:0.0} s), then {jitWait:0.0} s until the JIT had no more methods to compile"));
 
         var plays = new List<LevelPlay>();
         foreach (var level in levels.ordered)
