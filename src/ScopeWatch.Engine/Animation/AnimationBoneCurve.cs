@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace ScopeWatch.Engine;
 
@@ -59,7 +60,17 @@ public sealed class AnimationBoneCurve
     /// <summary>The rotation at <paramref name="time"/> seconds; when <paramref name="wrapLength"/> &gt; 0 the last key blends into the first over the loop seam.</summary>
     public Quaternion SampleRotation(float time, float wrapLength = 0f)
     {
-        var (i, j, t) = Locate(_rotationTimes, time, wrapLength);
+        var hint = -1;
+        return SampleRotation(time, wrapLength, ref hint);
+    }
+
+    /// <summary>
+    /// As <see cref="SampleRotation(float, float)"/>, starting the key search from <paramref name="hint"/>
+    /// (the key found by the last call for the same player; -1 when none), which it updates.
+    /// </summary>
+    internal Quaternion SampleRotation(float time, float wrapLength, ref int hint)
+    {
+        var (i, j, t) = Locate(CollectionsMarshal.AsSpan(_rotationTimes), time, wrapLength, ref hint);
         // Between two equal keys the pose holds exactly (a blend would wobble in the last bits).
         return t <= 0f || _rotations[i] == _rotations[j] ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[j], t);
     }
@@ -67,14 +78,25 @@ public sealed class AnimationBoneCurve
     /// <summary>The position at <paramref name="time"/> seconds (see <see cref="SampleRotation"/>).</summary>
     public Vector3 SamplePosition(float time, float wrapLength = 0f)
     {
-        var (i, j, t) = Locate(_positionTimes, time, wrapLength);
+        var hint = -1;
+        return SamplePosition(time, wrapLength, ref hint);
+    }
+
+    /// <summary>As <see cref="SamplePosition(float, float)"/>, with a key hint (see the rotation's).</summary>
+    internal Vector3 SamplePosition(float time, float wrapLength, ref int hint)
+    {
+        var (i, j, t) = Locate(CollectionsMarshal.AsSpan(_positionTimes), time, wrapLength, ref hint);
         return t <= 0f || _positions[i] == _positions[j] ? _positions[i] : Vector3.Lerp(_positions[i], _positions[j], t);
     }
 
-    /// <summary>The keys around <paramref name="time"/> and the blend between them.</summary>
-    private static (int From, int To, float T) Locate(List<float> times, float time, float wrapLength)
+    /// <summary>
+    /// The keys around <paramref name="time"/> and the blend between them. Between keys, the search
+    /// starts at <paramref name="hint"/>: a clip playing on is nearly always still between the same
+    /// two keys or has reached the next pair.
+    /// </summary>
+    private static (int From, int To, float T) Locate(ReadOnlySpan<float> times, float time, float wrapLength, ref int hint)
     {
-        var n = times.Count;
+        var n = times.Length;
         if (n == 0) throw new InvalidOperationException("The curve has no keys of this kind.");
         if (n == 1) return (0, 0, 0f);
         var first = times[0];
@@ -92,14 +114,25 @@ public sealed class AnimationBoneCurve
             if (seam <= 1e-6f) return (0, 0, 0f);
             return (n - 1, 0, Math.Clamp((time + wrapLength - last) / seam, 0f, 1f));
         }
-        // Binary search for the last key at or before time.
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
+        // The last key at or before time (keys are strictly increasing, so there is one): the hinted
+        // key or the one after it, else a binary search.
+        int lo, hi;
+        var h = hint;
+        if ((uint)h < (uint)(n - 1) && times[h] <= time && time < times[h + 1]) lo = h;
+        else if ((uint)(h + 1) < (uint)(n - 1) && times[h + 1] <= time && time < times[h + 2]) lo = h + 1;
+        else
         {
-            var mid = (lo + hi) >> 1;
-            if (times[mid] <= time) lo = mid;
-            else hi = mid;
+            lo = 0;
+            hi = n - 1;
+            while (hi - lo > 1)
+            {
+                var mid = (lo + hi) >> 1;
+                if (times[mid] <= time) lo = mid;
+                else hi = mid;
+            }
         }
+        hi = lo + 1;
+        hint = lo;
         var span = times[hi] - times[lo];
         return (lo, hi, span <= 0f ? 1f : (time - times[lo]) / span);
     }

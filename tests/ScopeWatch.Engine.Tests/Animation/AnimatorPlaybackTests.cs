@@ -190,4 +190,32 @@ public class AnimatorPlaybackTests
         f.loop.RunFrames(1, Dt);
         Assert.Equal(30f, AnimatorFixture.Yaw(f.spine), 1);
     }
+
+    [Theory]
+    [InlineData(1f / 60f, true)]
+    [InlineData(0.37f, true)]
+    [InlineData(-1f / 30f, true)]
+    [InlineData(1f / 60f, false)]
+    public void A_curve_sampled_on_from_its_last_key_gives_exactly_what_a_fresh_search_gives(float step, bool loop)
+    {
+        var random = new Random(7);
+        var clip = new AnimationClip("keys", 2f, loop);
+        for (var k = 0; k < 9; k++)
+        {
+            var at = k == 0 ? 0.1f : 0.1f + k * 0.2f + (float)random.NextDouble() * 0.05f;
+            clip.AddRotationKey("b", at, new Vector3(random.Next(-80, 80), random.Next(-80, 80), random.Next(-80, 80)));
+            clip.AddPositionKey("b", at, new Vector3((float)random.NextDouble(), (float)random.NextDouble(), 0));
+        }
+        var curve = clip.GetCurve("b")!;
+        int rotationKey = -1, positionKey = -1;
+        var wrap = loop ? clip.length : 0f;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            var t = clip.WrapTime(frame * step);
+            // A jump now and then (a state started over) must not leave a stale key behind.
+            if (frame % 97 == 0) t = clip.WrapTime((float)random.NextDouble() * 2f);
+            Assert.Equal(curve.SampleRotation(t, wrap), curve.SampleRotation(t, wrap, ref rotationKey));
+            Assert.Equal(curve.SamplePosition(t, wrap), curve.SamplePosition(t, wrap, ref positionKey));
+        }
+    }
 }
