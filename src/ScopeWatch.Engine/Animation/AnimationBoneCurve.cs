@@ -16,6 +16,49 @@ public sealed class AnimationBoneCurve
     private readonly List<float> _positionTimes = new();
     private readonly List<Vector3> _positions = new();
 
+    // Per pair of neighbouring rotation keys (the last entry: the last key and the first, over the
+    // loop seam), what a spherical blend between them needs before the blend factor is known. Made
+    // on the first sample after the keys change.
+    private Arc[]? _arcs;
+
+    /// <summary>The parts of <see cref="Quaternion.Slerp"/> that depend only on its two ends, worked out the same way.</summary>
+    private readonly struct Arc
+    {
+        private const float SlerpEpsilon = 1e-6f;
+        private readonly float _omega;
+        private readonly float _invSinOmega;
+        private readonly bool _flip;
+        private readonly bool _linear;
+
+        public Arc(Quaternion from, Quaternion to)
+        {
+            var cosOmega = Quaternion.Dot(from, to);
+            _flip = cosOmega < 0f;
+            if (_flip) cosOmega = -cosOmega;
+            _linear = cosOmega > 1f - SlerpEpsilon;
+            if (_linear) return;
+            _omega = MathF.Acos(cosOmega);
+            _invSinOmega = 1 / MathF.Sin(_omega);
+        }
+
+        /// <summary>Exactly <c>Quaternion.Slerp(from, to, t)</c>.</summary>
+        public Quaternion Blend(Quaternion from, Quaternion to, float t)
+        {
+            float s1, s2;
+            if (_linear)
+            {
+                s1 = 1f - t;
+                s2 = _flip ? -t : t;
+            }
+            else
+            {
+                s1 = MathF.Sin((1f - t) * _omega) * _invSinOmega;
+                s2 = _flip ? -MathF.Sin(t * _omega) * _invSinOmega : MathF.Sin(t * _omega) * _invSinOmega;
+            }
+            return (from * s1) + (to * s2);
+        }
+    }
+
     internal AnimationBoneCurve(string bone)
     {
         this.bone = bone;
@@ -36,6 +79,7 @@ public sealed class AnimationBoneCurve
     {
         var q = Quaternion.Normalize(value);
         var i = InsertIndex(_rotationTimes, time);
+        _arcs = null;
         if (i > 0 && _rotationTimes[i - 1] == time)
         {
             _rotations[i - 1] = q;
@@ -71,8 +115,11 @@ public sealed class AnimationBoneCurve
     internal Quaternion SampleRotation(float time, float wrapLength, ref int hint)
     {
         var (i, j, t) = Locate(CollectionsMarshal.AsSpan(_rotationTimes), time, wrapLength, ref hint);
+        var keys = CollectionsMarshal.AsSpan(_rotations);
         // Between two equal keys the pose holds exactly (a blend would wobble in the last bits).
-        return t <= 0f || _rotations[i] == _rotations[j] ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[j], t);
+        if (t <= 0f || keys[i] == keys[j]) return keys[i];
+        // j is i + 1, or the first key after the last over the loop seam: the arc of pair i either way.
+        return Arcs()[i].Blend(keys[i], keys[j], t);
     }
 
     /// <summary>The position at <paramref name="time"/> seconds (see <see cref="SampleRotation"/>).</summary>
@@ -135,6 +182,15 @@ public sealed class AnimationBoneCurve
         hint = lo;
         var span = times[hi] - times[lo];
         return (lo, hi, span <= 0f ? 1f : (time - times[lo]) / span);
+    }
+
+    private Arc[] Arcs()
+    {
+        if (_arcs != null) return _arcs;
+        var n = _rotations.Count;
+        var arcs = new Arc[n];
+        for (var k = 0; k < n; k++) arcs[k] = new Arc(_rotations[k], _rotations[k + 1 < n ? k + 1 : 0]);
+        return _arcs = arcs;
     }
 
     private static int InsertIndex(List<float> times, float time)

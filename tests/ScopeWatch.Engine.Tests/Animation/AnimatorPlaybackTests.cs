@@ -218,4 +218,25 @@ public class AnimatorPlaybackTests
             Assert.Equal(curve.SamplePosition(t, wrap), curve.SamplePosition(t, wrap, ref positionKey));
         }
     }
+
+    [Theory]
+    [InlineData(0f, 40f, 0f, 10f, -70f, 5f)]
+    [InlineData(0f, 0f, 0f, 0f, 0.01f, 0f)]
+    [InlineData(170f, 0f, 0f, -170f, 10f, 0f)]
+    public void A_rotation_between_two_keys_is_exactly_their_spherical_blend(float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        var from = Quaternion.Normalize(Rotations.Euler(x0, y0, z0));
+        var to = Quaternion.Normalize(Rotations.Euler(x1, y1, z1));
+        // The second key stands for the far side of the sphere too (a blend that turns the short way round).
+        foreach (var end in new[] { to, -to })
+        {
+            var clip = new AnimationClip("arc", 1f, loop: false).AddRotationKey("b", 0f, from).AddRotationKey("b", 1f, end);
+            var curve = clip.GetCurve("b")!;
+            for (var k = 1; k < 100; k++)
+            {
+                var t = k / 100f;
+                Assert.Equal(Quaternion.Slerp(Quaternion.Normalize(from), Quaternion.Normalize(end), t), curve.SampleRotation(t));
+            }
+        }
+    }
 }
