@@ -13,14 +13,22 @@ internal sealed class LevelPlay
     private const int SettleFrames = 5;
 
     /// <summary>Frames of bot play from the level on (a simulated minute): the bot goes on to the next level or plays again as a player would.</summary>
-    private const int PlayFrames = 3600;
+    public const int PlayFrames = 3600;
 
     public required string level { get; init; }
+    public int playFrames { get; private init; } = PlayFrames;
     public int frames { get; private set; }
     public double simulatedSeconds { get; private set; }
     public double wallSeconds { get; private set; }
     public double speedup => wallSeconds > 0 ? simulatedSeconds / wallSeconds : 0;
+    /// <summary>CPU seconds the game thread used over the play (frames and the benchmark's own bookkeeping), when known.</summary>
+    public double? cpuSeconds { get; private set; }
+    /// <summary>Simulated seconds per CPU second of the game thread: the speed-up the machine's other work does not lower.</summary>
+    public double cpuSpeedup => cpuSeconds is > 0 ? simulatedSeconds / cpuSeconds.Value : 0;
     public double meanMs { get; private set; }
+    /// <summary>Mean wall time of the steady frames (in play), and of the others (start and result screens, loads).</summary>
+    public double steadyMeanMs { get; private set; }
+    public double otherMeanMs { get; private set; }
     public double p99Ms { get; private set; }
     public double steadyBytesPerFrame { get; private set; }
     public int allocatingFrames { get; private set; }
@@ -32,9 +40,10 @@ internal sealed class LevelPlay
     public int loadFrames { get; private set; }
     public double loadMs { get; private set; }
 
-    public static LevelPlay Run(string level)
+    /// <summary>Plays <paramref name="level"/> for <paramref name="playFrames"/> frames (a simulated minute by default).</summary>
+    public static LevelPlay Run(string level, int playFrames = PlayFrames)
     {
-        var play = new LevelPlay { level = level };
+        var play = new LevelPlay { level = level, playFrames = playFrames };
         var dataDir = BenchSandbox.Start();
         try
         {
@@ -65,11 +74,13 @@ internal sealed class LevelPlay
         var g1 = GC.CollectionCount(1);
         var g2 = GC.CollectionCount(2);
         long steadyBytes = 0;
+        long steadyTicks = 0;
         var settled = 0;
+        var cpuStart = ThreadCpuClock.Seconds();
         LevelController? current = null;
         var decided = false;
         int wins = 0, losses = 0;
-        while (frames < PlayFrames)
+        while (frames < playFrames)
         {
             var lc = LevelController.Instance;
             if (!ReferenceEquals(lc, current))
@@ -98,13 +109,18 @@ internal sealed class LevelPlay
             // A frame that ends a level or loads a scene is not steady.
             if (!steady || !ReferenceEquals(LevelController.Instance, lc) || lc!._isWin >= 0) continue;
             steadyFrames++;
+            steadyTicks += end - start;
             steadyBytes += bytes;
             if (bytes > 0) allocatingFrames++;
         }
+        var cpuEnd = ThreadCpuClock.Seconds();
+        cpuSeconds = cpuEnd - cpuStart;
         outcome = $"won {wins}, lost {losses}";
         simulatedSeconds = frames * dt;
         wallSeconds = samples.totalMs / 1000.0;
         meanMs = samples.meanMs;
+        steadyMeanMs = steadyFrames > 0 ? steadyTicks * 1000.0 / Stopwatch.Frequency / steadyFrames : 0;
+        otherMeanMs = frames > steadyFrames ? (samples.totalMs - steadyTicks * 1000.0 / Stopwatch.Frequency) / (frames - steadyFrames) : 0;
         loadFrames = loads.count;
         loadMs = loads.totalMs;
         p99Ms = samples.P99Ms();
@@ -115,5 +131,5 @@ internal sealed class LevelPlay
     }
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"level {level}: frames={frames} simulated_s={simulatedSeconds:0.0} wall_s={wallSeconds:0.000} speedup={speedup:0} mean_ms={meanMs:0.000} p99_ms={p99Ms:0.000} steady_bytes_per_frame={steadyBytesPerFrame:0.0} (allocating {allocatingFrames} of {steadyFrames}) scene_loads={loadFrames} load_wall_s={loadMs / 1000.0:0.000} gc0={gen0} gc1={gen1} gc2={gen2} results=\"{outcome}\"");
+        $"level {level}: frames={frames} simulated_s={simulatedSeconds:0.0} wall_s={wallSeconds:0.000} speedup={speedup:0} cpu_speedup={cpuSpeedup:0} mean_ms={meanMs:0.000} (steady {steadyMeanMs:0.000}, other {otherMeanMs:0.000}) p99_ms={p99Ms:0.000} steady_bytes_per_frame={steadyBytesPerFrame:0.0} (allocating {allocatingFrames} of {steadyFrames}) scene_loads={loadFrames} load_wall_s={loadMs / 1000.0:0.000} gc0={gen0} gc1={gen1} gc2={gen2} results=\"{outcome}\"");
 }

@@ -58,12 +58,19 @@ public sealed partial class Animator
         public readonly AnimationClip clip;
         public readonly AnimationBoneCurve[] curves;
         public readonly int[] slots;
+        // Per curve, the key the last sample of this animator found (where the next search starts).
+        private readonly int[] _rotationKeys;
+        private readonly int[] _positionKeys;
 
         public BoundClip(AnimationClip clip, Dictionary<string, int> slotOf)
         {
             this.clip = clip;
             curves = clip.curves.ToArray();
             slots = new int[curves.Length];
+            _rotationKeys = new int[curves.Length];
+            _positionKeys = new int[curves.Length];
+            Array.Fill(_rotationKeys, -1);
+            Array.Fill(_positionKeys, -1);
             for (var i = 0; i < curves.Length; i++) slots[i] = slotOf.TryGetValue(curves[i].bone, out var s) ? s : -1;
         }
 
@@ -86,12 +93,12 @@ public sealed partial class Animator
                 var c = curves[i];
                 if (c.hasRotation)
                 {
-                    into.rotations[slot] = c.SampleRotation(t, wrap);
+                    into.rotations[slot] = c.SampleRotation(t, wrap, ref _rotationKeys[i]);
                     into.hasRotation[slot] = true;
                 }
                 if (c.hasPosition)
                 {
-                    into.positions[slot] = c.SamplePosition(t, wrap);
+                    into.positions[slot] = c.SamplePosition(t, wrap, ref _positionKeys[i]);
                     into.hasPosition[slot] = true;
                 }
             }
@@ -254,8 +261,9 @@ public sealed partial class Animator
             {
                 var bone = bones[i];
                 if (bone == null || bone.IsDestroyed) continue;
-                if (rotationAnimated[i]) bone.localRotation = result.rotations[i];
-                if (positionAnimated[i]) bone.localPosition = result.positions[i];
+                // A bone that holds its pose (at rest, or on a held key) is left as it is.
+                if (rotationAnimated[i]) bone.SetLocalRotationIfChanged(result.rotations[i]);
+                if (positionAnimated[i]) bone.SetLocalPositionIfChanged(result.positions[i]);
             }
         }
 

@@ -206,6 +206,27 @@ public sealed class Transform : Component
         set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
+    /// <summary>
+    /// Sets the local rotation unless it already is that rotation (after normalising): an unchanged
+    /// pose takes no new stamp and marks nothing stale, so nothing below it is computed again and
+    /// no body on it is brought up to date.
+    /// </summary>
+    internal void SetLocalRotationIfChanged(Quaternion value)
+    {
+        var q = Quaternion.Normalize(value);
+        if (q == _localRotation) return;
+        _localRotation = q;
+        Changed();
+    }
+
+    /// <summary>Sets the local position unless it already is that position (see <see cref="SetLocalRotationIfChanged"/>).</summary>
+    internal void SetLocalPositionIfChanged(Vector3 value)
+    {
+        if (value == _localPosition) return;
+        _localPosition = value;
+        Changed();
+    }
+
     public Vector3 localScale
     {
         get => _localScale;

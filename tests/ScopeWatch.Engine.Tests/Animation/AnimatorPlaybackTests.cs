@@ -167,4 +167,76 @@ public class AnimatorPlaybackTests
             head.localRotation = Rotations.Euler(0, -20, 0);
         }
     }
+
+    [Fact]
+    public void A_bone_that_holds_its_pose_is_not_touched_again_while_a_moving_one_is()
+    {
+        var f = new AnimatorFixture();
+        var clip = AnimatorFixture.Hold("hold", 1f, ("mixamorig:Spine", 30f));
+        clip.AddRotationKey("mixamorig:Hips", 0f, new Vector3(0, 0, 0)).AddRotationKey("mixamorig:Hips", 1f, new Vector3(0, 90, 0));
+        f.baseLayer.AddState("Hold", clip);
+        f.Start();
+        f.loop.RunFrames(2, Dt);
+        var spineStamp = f.spine.version;
+        var hipsStamp = f.hips.version;
+        f.loop.RunFrames(3, Dt);
+        // The held bone keeps its stamp (nothing below it is recomputed, no body on it is moved);
+        // its pose is still the clip's.
+        Assert.Equal(spineStamp, f.spine.version);
+        Assert.Equal(30f, AnimatorFixture.Yaw(f.spine), 1);
+        Assert.True(f.hips.version > hipsStamp);
+        // Something else turning the held bone is put right by the next frame.
+        f.spine.localRotation = Rotations.Euler(0, -10, 0);
+        f.loop.RunFrames(1, Dt);
+        Assert.Equal(30f, AnimatorFixture.Yaw(f.spine), 1);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, true)]
+    [InlineData(0.37f, true)]
+    [InlineData(-1f / 30f, true)]
+    [InlineData(1f / 60f, false)]
+    public void A_curve_sampled_on_from_its_last_key_gives_exactly_what_a_fresh_search_gives(float step, bool loop)
+    {
+        var random = new Random(7);
+        var clip = new AnimationClip("keys", 2f, loop);
+        for (var k = 0; k < 9; k++)
+        {
+            var at = k == 0 ? 0.1f : 0.1f + k * 0.2f + (float)random.NextDouble() * 0.05f;
+            clip.AddRotationKey("b", at, new Vector3(random.Next(-80, 80), random.Next(-80, 80), random.Next(-80, 80)));
+            clip.AddPositionKey("b", at, new Vector3((float)random.NextDouble(), (float)random.NextDouble(), 0));
+        }
+        var curve = clip.GetCurve("b")!;
+        int rotationKey = -1, positionKey = -1;
+        var wrap = loop ? clip.length : 0f;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            var t = clip.WrapTime(frame * step);
+            // A jump now and then (a state started over) must not leave a stale key behind.
+            if (frame % 97 == 0) t = clip.WrapTime((float)random.NextDouble() * 2f);
+            Assert.Equal(curve.SampleRotation(t, wrap), curve.SampleRotation(t, wrap, ref rotationKey));
+            Assert.Equal(curve.SamplePosition(t, wrap), curve.SamplePosition(t, wrap, ref positionKey));
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 40f, 0f, 10f, -70f, 5f)]
+    [InlineData(0f, 0f, 0f, 0f, 0.01f, 0f)]
+    [InlineData(170f, 0f, 0f, -170f, 10f, 0f)]
+    public void A_rotation_between_two_keys_is_exactly_their_spherical_blend(float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        var from = Quaternion.Normalize(Rotations.Euler(x0, y0, z0));
+        var to = Quaternion.Normalize(Rotations.Euler(x1, y1, z1));
+        // The second key stands for the far side of the sphere too (a blend that turns the short way round).
+        foreach (var end in new[] { to, -to })
+        {
+            var clip = new AnimationClip("arc", 1f, loop: false).AddRotationKey("b", 0f, from).AddRotationKey("b", 1f, end);
+            var curve = clip.GetCurve("b")!;
+            for (var k = 1; k < 100; k++)
+            {
+                var t = k / 100f;
+                Assert.Equal(Quaternion.Slerp(Quaternion.Normalize(from), Quaternion.Normalize(end), t), curve.SampleRotation(t));
+            }
+        }
+    }
 }
