@@ -11,17 +11,48 @@ internal sealed class ColliderShape : TransformedShape
 {
     private readonly bool _placed;
 
+    /// <summary>The placement's turn as a quaternion, made once (the solver's own shape makes it again for every bounding box).</summary>
+    private readonly JQuaternion _turn;
+
+    /// <summary>Whether the placement is a rotation and a shift (always, for the placements colliders make), so bounds use <see cref="_turn"/>.</summary>
+    private readonly bool _rigidPlacement;
+
     public ColliderShape(Collider collider, PhysicsBody body, RigidBodyShape primitive, in JVector translation, in JMatrix rotation)
         : base(primitive, translation, rotation)
     {
         this.collider = collider;
         this.body = body;
         _placed = translation.LengthSquared() > 0f || !rotation.Equals(JMatrix.Identity);
+        _rigidPlacement = MathHelper.IsRotationMatrix(rotation);
+        _turn = JQuaternion.CreateFromMatrix(rotation);
+        CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        localCenter = (box.Min + box.Max) * 0.5f;
+        localRadius = (box.Max - box.Min).Length() * 0.5f;
     }
 
     public readonly Collider collider;
 
     public readonly PhysicsBody body;
+
+    /// <summary>Centre of a ball around the shape, in its body's frame (for quick tests at a pose the solver does not hold).</summary>
+    public readonly JVector localCenter;
+
+    /// <summary>Radius of that ball.</summary>
+    public readonly float localRadius;
+
+    /// <summary>Centre of that ball in the world at its body's query pose (see <see cref="PhysicsBody.deferred"/>).</summary>
+    public JVector queryCenter;
+
+    /// <summary>The same box as the solver's own placed shape gives, without turning the placement into a quaternion each time.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!_rigidPlacement)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * _turn, JVector.Transform(Translation, orientation) + position, out box);
+    }
 
     /// <summary>
     /// Casts in the primitive's own frame, so boxes and spheres use their exact ray tests instead

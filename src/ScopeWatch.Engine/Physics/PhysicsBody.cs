@@ -49,6 +49,19 @@ internal sealed class PhysicsBody
     /// <summary>Waiting in the world's list of bodies whose transforms moved.</summary>
     public bool moveNoticed;
 
+    /// <summary>
+    /// Moved since it was last placed, and looked at by ray casts and overlap tests where its
+    /// transform is now (<see cref="queryPosition"/>, <see cref="queryOrientation"/>) instead of
+    /// where the solver and its broad phase hold it; the next step places it.
+    /// </summary>
+    public bool deferred;
+
+    /// <summary>The transform stamp the query pose was taken at.</summary>
+    public long queryStamp;
+
+    public Jitter2.LinearMath.JVector queryPosition;
+    public Jitter2.LinearMath.JQuaternion queryOrientation;
+
     /// <summary>In the solver (not yet taken out).</summary>
     public bool inWorld = true;
 
@@ -103,6 +116,7 @@ internal sealed class PhysicsBody
     /// <summary>Puts the solver body where the transform is, keeping its velocity.</summary>
     public void TeleportToTransform()
     {
+        deferred = false;
         PoseFromTransform(out var p, out var r);
         Place(p, r);
         chainStamp = transform.chainVersion;

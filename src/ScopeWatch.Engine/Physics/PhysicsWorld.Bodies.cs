@@ -15,6 +15,7 @@ internal sealed partial class PhysicsWorld
     public void Flush()
     {
         if (!_dirty) return;
+        _castFresh = false;
         for (var i = 0; i < _pendingRigidbodies.Count; i++) ProcessRigidbody(_pendingRigidbodies[i]);
         _pendingRigidbodies.Clear();
         for (var i = 0; i < _pendingColliders.Count; i++) ProcessCollider(_pendingColliders[i]);

@@ -12,6 +12,14 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies whose transform or a parent of it changed since they were last brought up to date.</summary>
     private readonly List<PhysicsBody> _movedBodies = new();
 
+    /// <summary>Shapes of the moved static and kinematic bodies the last ray cast or overlap test looked at where their transforms are (see <see cref="PrepareCast"/>).</summary>
+    private readonly List<ColliderShape> _deferred = new();
+
+    /// <summary>Whether <see cref="_deferred"/> was made after the last step, flush and full update, at transform clock <see cref="_castClock"/>.</summary>
+    private bool _castFresh;
+
+    private long _castClock;
+
     /// <summary>Kinematic bodies given a velocity by a step; stopped by the first step that has nothing for them.</summary>
     private readonly List<PhysicsBody> _sweeping = new();
 
@@ -26,9 +34,10 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings the world up to date for a query: pending changes, and the bodies whose transforms
-    /// moved since they were last brought up to date. A moved kinematic body is placed at its
-    /// transform; the next step starts from there.
+    /// Brings the world up to date: pending changes, and the bodies whose transforms moved since
+    /// they were last brought up to date. A moved kinematic body is placed at its transform; the
+    /// next step starts from there. (For what reads the solver's own state, such as a collider's
+    /// bounds; ray casts and overlap tests use <see cref="PrepareCast"/>.)
     /// </summary>
     public void PrepareQuery()
     {
@@ -37,6 +46,7 @@ internal sealed partial class PhysicsWorld
         foreach (var b in _movedBodies)
         {
             b.moveNoticed = false;
+            b.deferred = false;
             if (!b.inWorld) continue;
             var stamp = b.transform.chainVersion;
             if (stamp == b.chainStamp) continue;
@@ -54,6 +64,70 @@ internal sealed partial class PhysicsWorld
             }
         }
         _movedBodies.Clear();
+        _deferred.Clear();
+        _castFresh = false;
+    }
+
+    /// <summary>
+    /// Brings the world up to date for a ray cast or an overlap test. Pending changes are applied
+    /// and moved dynamic bodies placed, as for <see cref="PrepareQuery"/>; moved static and
+    /// kinematic bodies (animated body parts, what rides on them) are left where the solver holds
+    /// them and listed in <see cref="_deferred"/> with the pose of their transform now, for the
+    /// query to test them there itself. Placing them would move each in the broad phase's tree,
+    /// only for the next step to move it again; the next step places them as it always does.
+    /// </summary>
+    private void PrepareCast()
+    {
+        Flush();
+        // Nothing moved, was flushed or stepped since the last cast: its list still holds.
+        if (_castFresh && _castClock == Transform.versionClock) return;
+        _deferred.Clear();
+        _castClock = Transform.versionClock;
+        _castFresh = true;
+        if (_movedBodies.Count == 0) return;
+        foreach (var b in _movedBodies)
+        {
+            if (!b.inWorld)
+            {
+                b.deferred = false;
+                continue;
+            }
+            var stamp = b.transform.chainVersion;
+            if (stamp == b.chainStamp)
+            {
+                b.deferred = false;
+                continue;
+            }
+            if (b.isDynamic)
+            {
+                b.deferred = false;
+                b.TeleportToTransform();
+                MarkReordered(b);
+                continue;
+            }
+            if (!b.deferred || b.queryStamp != stamp)
+            {
+                b.PoseFromTransform(out var p, out var r);
+                b.queryPosition = p.ToJ();
+                b.queryOrientation = Quaternion.Normalize(r).ToJ();
+                b.queryStamp = stamp;
+                b.deferred = true;
+                for (var k = 0; k < ShapeCount(b); k++)
+                    if (ShapeOf(b, k) is { } shape) shape.queryCenter = Jitter2.LinearMath.JVector.Transform(shape.localCenter, b.queryOrientation) + b.queryPosition;
+            }
+            for (var k = 0; k < ShapeCount(b); k++)
+                if (ShapeOf(b, k) is { } shape) _deferred.Add(shape);
+        }
+    }
+
+    private static int ShapeCount(PhysicsBody b) => b.rigidbody != null ? b.colliders.Count : 1;
+
+    /// <summary>The shape of a body's k-th collider (null while it has none).</summary>
+    private static ColliderShape? ShapeOf(PhysicsBody b, int k)
+    {
+        var c = b.rigidbody != null ? b.colliders[k] : b.staticCollider!;
+        var shape = c.shape;
+        return shape != null && shape.body == b ? shape : null;
     }
 
     private void SyncBeforeStep(float dt)
@@ -62,6 +136,7 @@ internal sealed partial class PhysicsWorld
         foreach (var b in _movedBodies)
         {
             b.moveNoticed = false;
+            b.deferred = false;
             if (!b.inWorld) continue;
             var stamp = b.transform.chainVersion;
             if (b.isKinematic)
@@ -78,6 +153,8 @@ internal sealed partial class PhysicsWorld
             if (b.isDynamic) MarkReordered(b);
         }
         _movedBodies.Clear();
+        _deferred.Clear();
+        _castFresh = false;
 
         foreach (var b in _moves)
         {
