@@ -21,6 +21,9 @@ internal static class CrowdRuns
         var source = catalog.levels[0].path;
         var scratch = Directory.CreateTempSubdirectory("scopewatch-crowd-").FullName;
         var stages = PhysicsWorld.StageNames;
+        var ratios = new List<double>();
+        var vsBare = new List<double>();
+        var best = new Dictionary<int, (double mean, double physics, double bare)>();
         try
         {
             for (var r = 0; r < rounds; r++)
@@ -34,19 +37,42 @@ internal static class CrowdRuns
                     PhysicsWorld.stageTimings = null;
                     var steps = Math.Max(1, timings[^1]);
                     means[n] = run.meanMs;
+                    if (n == 200 && r > 0) vsBare.Add(run.physicsVsBare);
+                    if (r > 0)
+                    {
+                        var b = best.TryGetValue(n, out var x) ? x : (double.MaxValue, double.MaxValue, double.MaxValue);
+                        best[n] = (Math.Min(b.Item1, run.meanMs), Math.Min(b.Item2, run.physicsMsPerStep), Math.Min(b.Item3, run.bareMsPerStep));
+                    }
                     Console.WriteLine(run.Describe());
                     Console.WriteLine("  per step, ms: " + string.Join(" ", stages.Select((name, i) => (name, ms: timings[i] / steps))
                         .Where(s => s.ms >= 0.0005).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.name}={s.ms:0.000}"))));
                 }
                 if (means.TryGetValue(200, out var m200) && means.TryGetValue(50, out var m50) && m50 > 0)
+                {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: scale_200_50={m200 / m50:0.00}"));
+                    // The first round pays the JIT; it is shown, not counted.
+                    if (r > 0) ratios.Add(m200 / m50);
+                }
             }
         }
         finally
         {
             Directory.Delete(scratch, recursive: true);
         }
+        foreach (var (n, b) in best.OrderBy(p => p.Key))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"best {n,3}: mean_ms={b.mean:0.000} physics_step_ms={b.physics:0.000} bare_step_ms={b.bare:0.000}"));
+        if (best.TryGetValue(200, out var b200) && best.TryGetValue(50, out var b50))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"best: scale_200_50={b200.mean / b50.mean:0.00} physics_200_50={b200.physics / b50.physics:0.00} physics_vs_bare_200={b200.physics / b200.bare:0.00}"));
+        if (ratios.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"crowd: rounds={ratios.Count} median_scale_200_50={Median(ratios):0.00} min={ratios.Min():0.00} max={ratios.Max():0.00} median_physics_vs_bare={Median(vsBare):0.00}"));
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     private static string? Option(string[] args, string name)

@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
         this.staticCollider = staticCollider;
         transform = rigidbody != null ? rigidbody.transform : staticCollider!.transform;
         body.Tag = this;
+        _motion = body.MotionType;
     }
 
     public readonly PhysicsWorld world;
@@ -56,6 +57,12 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool deferred;
 
+    /// <summary>A static body whose shapes the broad phase updates each step while it moves (see PhysicsWorld.MoveStatic).</summary>
+    public bool inTreeUpdate;
+
+    /// <summary>The step in which such a static body last moved.</summary>
+    public long staticMovedStep;
+
     /// <summary>The transform stamp the query pose was taken at.</summary>
     public long queryStamp;
 
@@ -77,11 +84,21 @@ internal sealed class PhysicsBody
     /// <summary>Joints that hold this body.</summary>
     public List<CharacterJoint>? joints;
 
+    /// <summary>The solver body's motion type, kept here so that the per-step loops and the pair filter need not reach into the solver's data for it.</summary>
+    private MotionType _motion;
+
     public bool isStatic => rigidbody == null;
 
-    public bool isDynamic => rigidbody != null && body.MotionType == MotionType.Dynamic;
+    public bool isDynamic => _motion == MotionType.Dynamic;
 
-    public bool isKinematic => rigidbody != null && body.MotionType == MotionType.Kinematic;
+    public bool isKinematic => _motion == MotionType.Kinematic;
+
+    /// <summary>Sets the solver body's motion type (only through here, so <see cref="isDynamic"/> and <see cref="isKinematic"/> stay true).</summary>
+    public void SetMotionType(MotionType motion)
+    {
+        body.MotionType = motion;
+        _motion = motion;
+    }
 
     /// <summary>Where the solver body should be for the transform's current pose.</summary>
     public void PoseFromTransform(out Vector3 position, out Quaternion rotation)
@@ -187,13 +204,13 @@ internal sealed class PhysicsBody
         if (rigidbody == null) return;
         if (rigidbody.isKinematic)
         {
-            body.MotionType = MotionType.Kinematic;
+            SetMotionType(MotionType.Kinematic);
             body.AllowedMotion = MotionAxes.All;
             StopKinematic();
         }
         else
         {
-            body.MotionType = MotionType.Dynamic;
+            SetMotionType(MotionType.Dynamic);
             ApplyConstraints();
             if (transform.chainVersion != chainStamp) TeleportToTransform();
             body.SetActivationState(true);

@@ -116,7 +116,7 @@ internal sealed partial class PhysicsWorld
         b.Link();
         var shape = new ColliderShape(c, b, primitive, offset.ToJ(), rotation.ToJMatrix());
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        jb.MotionType = MotionType.Static;
+        b.SetMotionType(MotionType.Static);
         jb.Friction = DefaultFriction;
         b.TeleportToTransform();
         c.shape = shape;
@@ -134,7 +134,7 @@ internal sealed partial class PhysicsWorld
         rb.body = b;
         jb.Friction = DefaultFriction;
         jb.AffectedByGravity = rb.useGravity;
-        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.SetMotionType(rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         b.ApplyConstraints();
         b.ApplyDamping();
         b.ApplyMass();

@@ -135,6 +135,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         }
         foreach (var b in _rigidBodies)
         {
+            if (!b.isDynamic) continue;
             b.preStepVelocity = b.body.Velocity.ToNumerics();
             b.preStepActive = b.body.IsActive;
         }
