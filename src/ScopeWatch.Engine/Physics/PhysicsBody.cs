@@ -78,6 +78,12 @@ internal sealed class PhysicsBody
     public Vector3 preStepVelocity;
     public bool preStepActive;
 
+    /// <summary>How long the box around a jointed dynamic body has stayed near <see cref="restMin"/>..<see cref="restMax"/> (0 while moving or asleep).</summary>
+    public float restTime;
+
+    public Vector3 restMin;
+    public Vector3 restMax;
+
     /// <summary>Bodies this one never collides with (joined by a joint that does not collide), with how many such joints join them.</summary>
     public Dictionary<PhysicsBody, int>? noCollide;
 

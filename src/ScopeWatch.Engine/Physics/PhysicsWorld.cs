@@ -143,6 +143,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         _world.Step(dt, multiThread: false);
         var afterSolver = stageTimings != null ? Stopwatch.GetTimestamp() : 0;
         WriteBack();
+        SleepRestingRagdolls(dt);
         ScanContacts();
         ScanTriggers();
         DeliverEvents();
