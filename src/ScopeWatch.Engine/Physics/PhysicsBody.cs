@@ -69,6 +69,26 @@ internal sealed class PhysicsBody
     public Jitter2.LinearMath.JVector queryPosition;
     public Jitter2.LinearMath.JQuaternion queryOrientation;
 
+    /// <summary>Kept in the solver without shapes while its object is disabled (see PhysicsWorld.ParkBody).</summary>
+    public bool parked;
+
+    /// <summary>Makes a parked body ready to be placed again, with the state of a new one.</summary>
+    public void Revive()
+    {
+        parked = false;
+        inWorld = true;
+        moveQueued = false;
+        moveNoticed = false;
+        kinematicMoving = false;
+        deferred = false;
+        inTreeUpdate = false;
+        shapesDirty = false;
+        restTime = 0f;
+        chainStamp = 0;
+        comOffset = Vector3.Zero;
+        nextOnTransform = null;
+    }
+
     /// <summary>In the solver (not yet taken out).</summary>
     public bool inWorld = true;
 
