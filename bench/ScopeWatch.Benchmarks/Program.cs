@@ -8,6 +8,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "game") return Game.GameBenchmark.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "scan-ratio") return Physics.ScanRatio.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "crowd") return Physics.CrowdRuns.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare-window") return Game.BareWindow.Run(args[1..]);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         // A benchmark that could not run (a setup that threw, no display for the window) fails the run.

@@ -59,7 +59,43 @@ public abstract class Collider : Behaviour
     /// <summary>Geometry changed: rebuild the shape at the next physics update.</summary>
     protected void OnGeometryChanged()
     {
+        geometryVersion++;
         if (registered) PhysicsWorld.Current.QueueCollider(this, rebuild: true);
+    }
+
+    /// <summary>Counts changes of the collider's own geometry (size, centre, points), registered or not.</summary>
+    [NonSerialized] private int geometryVersion;
+
+    // The primitive last built, for the geometry and world scale it was built for: a collider
+    // enabled again (a pooled object coming back) reuses it instead of building another.
+    [NonSerialized] private RigidBodyShape? _primitive;
+    [NonSerialized] private int _primitiveVersion;
+    [NonSerialized] private Vector3 _primitiveScale;
+    [NonSerialized] private Vector3 _primitiveOffset;
+    [NonSerialized] private Quaternion _primitiveRotation;
+
+    /// <summary>The solver shape last made for this collider and what it was placed with, kept while the collider is out of the world.</summary>
+    [NonSerialized] internal ColliderShape? spareShape;
+
+    /// <summary>A static collider's body kept in the solver, without its shape, while the collider is disabled (see PhysicsWorld.ParkBody).</summary>
+    [NonSerialized] internal PhysicsBody? parkedBody;
+
+    /// <summary><see cref="CreatePrimitive"/>, or the primitive built last when neither the geometry nor the scale changed since.</summary>
+    internal RigidBodyShape? Primitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        if (_primitive != null && _primitiveVersion == geometryVersion && _primitiveScale == scale)
+        {
+            offset = _primitiveOffset;
+            rotation = _primitiveRotation;
+            return _primitive;
+        }
+        var primitive = CreatePrimitive(scale, out offset, out rotation);
+        _primitive = primitive;
+        _primitiveVersion = geometryVersion;
+        _primitiveScale = scale;
+        _primitiveOffset = offset;
+        _primitiveRotation = rotation;
+        return primitive;
     }
 
     internal override void OnEngineEnabled(bool isEnabled)
@@ -75,6 +111,8 @@ public abstract class Collider : Behaviour
         if (world == null) return;
         if (registered) world.RemoveCollider(this);
         world.ForgetIgnoredPairs(this);
+        world.DropParked(ref parkedBody);
+        spareShape = null;
     }
 
     /// <summary>True for a finite value; otherwise logs that <paramref name="what"/> keeps its old value.</summary>

@@ -11,17 +11,48 @@ internal sealed class ColliderShape : TransformedShape
 {
     private readonly bool _placed;
 
+    /// <summary>The placement's turn as a quaternion, made once (the solver's own shape makes it again for every bounding box).</summary>
+    private readonly JQuaternion _turn;
+
+    /// <summary>Whether the placement is a rotation and a shift (always, for the placements colliders make), so bounds use <see cref="_turn"/>.</summary>
+    private readonly bool _rigidPlacement;
+
     public ColliderShape(Collider collider, PhysicsBody body, RigidBodyShape primitive, in JVector translation, in JMatrix rotation)
         : base(primitive, translation, rotation)
     {
         this.collider = collider;
         this.body = body;
         _placed = translation.LengthSquared() > 0f || !rotation.Equals(JMatrix.Identity);
+        _rigidPlacement = MathHelper.IsRotationMatrix(rotation);
+        _turn = JQuaternion.CreateFromMatrix(rotation);
+        CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        localCenter = (box.Min + box.Max) * 0.5f;
+        localRadius = (box.Max - box.Min).Length() * 0.5f;
     }
 
     public readonly Collider collider;
 
     public readonly PhysicsBody body;
+
+    /// <summary>Centre of a ball around the shape, in its body's frame (for quick tests at a pose the solver does not hold).</summary>
+    public readonly JVector localCenter;
+
+    /// <summary>Radius of that ball.</summary>
+    public readonly float localRadius;
+
+    /// <summary>Centre of that ball in the world at its body's query pose (see <see cref="PhysicsBody.deferred"/>).</summary>
+    public JVector queryCenter;
+
+    /// <summary>The same box as the solver's own placed shape gives, without turning the placement into a quaternion each time.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!_rigidPlacement)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * _turn, JVector.Transform(Translation, orientation) + position, out box);
+    }
 
     /// <summary>
     /// Casts in the primitive's own frame, so boxes and spheres use their exact ray tests instead
@@ -29,16 +60,83 @@ internal sealed class ColliderShape : TransformedShape
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (!_placed) return OriginalShape.LocalRayCast(origin, direction, out normal, out lambda);
+        if (!_placed) return PrimitiveRayCast(origin, direction, out normal, out lambda);
         var m = Transformation;
         var o = JVector.TransposedTransform(JVector.Subtract(origin, Translation), m);
         var d = JVector.TransposedTransform(direction, m);
-        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
+        if (!PrimitiveRayCast(o, d, out var n, out lambda))
         {
             normal = default;
             return false;
         }
         normal = JVector.Transform(n, m);
+        return true;
+    }
+
+    /// <summary>The primitive's ray test: capsules (most of a character's parts and its scan collider) exactly, the rest as the solver does it.</summary>
+    private bool PrimitiveRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (OriginalShape is CapsuleShape capsule)
+            return CapsuleRayCast(capsule.Radius, capsule.Length * 0.5f, origin, direction, out normal, out lambda);
+        return OriginalShape.LocalRayCast(origin, direction, out normal, out lambda);
+    }
+
+    /// <summary>
+    /// A ray against a capsule along y (a segment from −<paramref name="halfLength"/> to
+    /// +<paramref name="halfLength"/> grown by <paramref name="radius"/>), solved exactly instead of
+    /// by the solver's iterative search. As the solver's: a ray starting inside hits at 0 with no
+    /// normal; the direction need not be of unit length.
+    /// </summary>
+    internal static bool CapsuleRayCast(float radius, float halfLength, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        var r2 = radius * radius;
+        var along = Math.Clamp(origin.Y, -halfLength, halfLength);
+        var dy0 = origin.Y - along;
+        if (origin.X * origin.X + dy0 * dy0 + origin.Z * origin.Z <= r2) return true;
+
+        var best = float.PositiveInfinity;
+        var bestNormal = default(JVector);
+        // The side: the ray against the infinite cylinder, kept where it lies between the caps.
+        var a = direction.X * direction.X + direction.Z * direction.Z;
+        if (a > 1e-12f)
+        {
+            var b = origin.X * direction.X + origin.Z * direction.Z;
+            var c = origin.X * origin.X + origin.Z * origin.Z - r2;
+            var disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                var t = (-b - MathF.Sqrt(disc)) / a;
+                var y = origin.Y + t * direction.Y;
+                if (t >= 0f && y >= -halfLength && y <= halfLength)
+                {
+                    best = t;
+                    bestNormal = new JVector(origin.X + t * direction.X, 0f, origin.Z + t * direction.Z) * (1f / radius);
+                }
+            }
+        }
+        // The ends: each ball, kept on its own half beyond the side.
+        var dd = JVector.Dot(direction, direction);
+        if (dd <= 0f) return false;
+        for (var end = -1; end <= 1; end += 2)
+        {
+            var center = new JVector(0f, end * halfLength, 0f);
+            var m = origin - center;
+            var b = JVector.Dot(m, direction);
+            var c = JVector.Dot(m, m) - r2;
+            var disc = b * b - dd * c;
+            if (disc < 0f) continue;
+            var t = (-b - MathF.Sqrt(disc)) / dd;
+            if (!(t >= 0f) || !(t < best)) continue;
+            var p = origin + direction * t;
+            if (end < 0 ? p.Y > -halfLength : p.Y < halfLength) continue;
+            best = t;
+            bestNormal = (p - center) * (1f / radius);
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        lambda = best;
+        normal = bestNormal;
         return true;
     }
 }

@@ -23,7 +23,18 @@ internal static class JitterMath
         if (delta.W < 0) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
         var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
         if (sinHalf < 1e-7f) return Vector3.Zero;
-        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        float angle;
+        var tanHalf = sinHalf / delta.W;
+        if (tanHalf < 0.1f)
+        {
+            // A bone turns a few degrees a step: the arctangent's series, exact to a float's precision here.
+            var t2 = tanHalf * tanHalf;
+            angle = 2f * tanHalf * (1f - t2 * (1f / 3f - t2 * (1f / 5f - t2 * (1f / 7f))));
+        }
+        else
+        {
+            angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        }
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 }

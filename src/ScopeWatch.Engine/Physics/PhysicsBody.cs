@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
         this.staticCollider = staticCollider;
         transform = rigidbody != null ? rigidbody.transform : staticCollider!.transform;
         body.Tag = this;
+        _motion = body.MotionType;
     }
 
     public readonly PhysicsWorld world;
@@ -49,6 +50,45 @@ internal sealed class PhysicsBody
     /// <summary>Waiting in the world's list of bodies whose transforms moved.</summary>
     public bool moveNoticed;
 
+    /// <summary>
+    /// Moved since it was last placed, and looked at by ray casts and overlap tests where its
+    /// transform is now (<see cref="queryPosition"/>, <see cref="queryOrientation"/>) instead of
+    /// where the solver and its broad phase hold it; the next step places it.
+    /// </summary>
+    public bool deferred;
+
+    /// <summary>A static body whose shapes the broad phase updates each step while it moves (see PhysicsWorld.MoveStatic).</summary>
+    public bool inTreeUpdate;
+
+    /// <summary>The step in which such a static body last moved.</summary>
+    public long staticMovedStep;
+
+    /// <summary>The transform stamp the query pose was taken at.</summary>
+    public long queryStamp;
+
+    public Jitter2.LinearMath.JVector queryPosition;
+    public Jitter2.LinearMath.JQuaternion queryOrientation;
+
+    /// <summary>Kept in the solver without shapes while its object is disabled (see PhysicsWorld.ParkBody).</summary>
+    public bool parked;
+
+    /// <summary>Makes a parked body ready to be placed again, with the state of a new one.</summary>
+    public void Revive()
+    {
+        parked = false;
+        inWorld = true;
+        moveQueued = false;
+        moveNoticed = false;
+        kinematicMoving = false;
+        deferred = false;
+        inTreeUpdate = false;
+        shapesDirty = false;
+        restTime = 0f;
+        chainStamp = 0;
+        comOffset = Vector3.Zero;
+        nextOnTransform = null;
+    }
+
     /// <summary>In the solver (not yet taken out).</summary>
     public bool inWorld = true;
 
@@ -58,17 +98,33 @@ internal sealed class PhysicsBody
     public Vector3 preStepVelocity;
     public bool preStepActive;
 
+    /// <summary>How long the box around a jointed dynamic body has stayed near <see cref="restMin"/>..<see cref="restMax"/> (0 while moving or asleep).</summary>
+    public float restTime;
+
+    public Vector3 restMin;
+    public Vector3 restMax;
+
     /// <summary>Bodies this one never collides with (joined by a joint that does not collide), with how many such joints join them.</summary>
     public Dictionary<PhysicsBody, int>? noCollide;
 
     /// <summary>Joints that hold this body.</summary>
     public List<CharacterJoint>? joints;
 
+    /// <summary>The solver body's motion type, kept here so that the per-step loops and the pair filter need not reach into the solver's data for it.</summary>
+    private MotionType _motion;
+
     public bool isStatic => rigidbody == null;
 
-    public bool isDynamic => rigidbody != null && body.MotionType == MotionType.Dynamic;
+    public bool isDynamic => _motion == MotionType.Dynamic;
 
-    public bool isKinematic => rigidbody != null && body.MotionType == MotionType.Kinematic;
+    public bool isKinematic => _motion == MotionType.Kinematic;
+
+    /// <summary>Sets the solver body's motion type (only through here, so <see cref="isDynamic"/> and <see cref="isKinematic"/> stay true).</summary>
+    public void SetMotionType(MotionType motion)
+    {
+        body.MotionType = motion;
+        _motion = motion;
+    }
 
     /// <summary>Where the solver body should be for the transform's current pose.</summary>
     public void PoseFromTransform(out Vector3 position, out Quaternion rotation)
@@ -103,6 +159,7 @@ internal sealed class PhysicsBody
     /// <summary>Puts the solver body where the transform is, keeping its velocity.</summary>
     public void TeleportToTransform()
     {
+        deferred = false;
         PoseFromTransform(out var p, out var r);
         Place(p, r);
         chainStamp = transform.chainVersion;
@@ -173,13 +230,13 @@ internal sealed class PhysicsBody
         if (rigidbody == null) return;
         if (rigidbody.isKinematic)
         {
-            body.MotionType = MotionType.Kinematic;
+            SetMotionType(MotionType.Kinematic);
             body.AllowedMotion = MotionAxes.All;
             StopKinematic();
         }
         else
         {
-            body.MotionType = MotionType.Dynamic;
+            SetMotionType(MotionType.Dynamic);
             ApplyConstraints();
             if (transform.chainVersion != chainStamp) TeleportToTransform();
             body.SetActivationState(true);

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace ScopeWatch.Engine;
 
@@ -15,6 +16,7 @@ internal sealed partial class PhysicsWorld
     public void Flush()
     {
         if (!_dirty) return;
+        _castFresh = false;
         for (var i = 0; i < _pendingRigidbodies.Count; i++) ProcessRigidbody(_pendingRigidbodies[i]);
         _pendingRigidbodies.Clear();
         for (var i = 0; i < _pendingColliders.Count; i++) ProcessCollider(_pendingColliders[i]);
@@ -93,6 +95,17 @@ internal sealed partial class PhysicsWorld
         if (c.shape != null) _shapes.Remove(c.shape.ShapeId);
         if (b.isStatic)
         {
+            if (c.shape != null && !c.IsDestroyed)
+            {
+                // Disabled, not gone: the body waits in the solver, without its shape, to come back.
+                if (c.shape.RigidBody == b.body) b.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.spareShape = c.shape;
+                c.shape = null;
+                c.owner = null;
+                ParkBody(b);
+                c.parkedBody = b;
+                return;
+            }
             c.shape = null;
             c.owner = null;
             DestroyBody(b);
@@ -100,6 +113,7 @@ internal sealed partial class PhysicsWorld
         }
         if (c.shape != null && c.shape.RigidBody == b.body) b.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         b.colliders.Remove(c);
+        if (c.shape != null) c.spareShape = c.shape;
         c.shape = null;
         c.owner = null;
         MarkShapesDirty(b);
@@ -108,14 +122,15 @@ internal sealed partial class PhysicsWorld
     private void CreateStaticBody(Collider c)
     {
         var t = c.transform;
-        var primitive = c.CreatePrimitive(t.lossyScale, out var offset, out var rotation);
+        var primitive = c.Primitive(t.lossyScale, out var offset, out var rotation);
         if (primitive == null) return;
-        var jb = _world.CreateRigidBody();
-        var b = new PhysicsBody(this, jb, null, c);
+        var parked = TakeParked(ref c.parkedBody);
+        var jb = parked?.body ?? _world.CreateRigidBody();
+        var b = parked ?? new PhysicsBody(this, jb, null, c);
         b.Link();
-        var shape = new ColliderShape(c, b, primitive, offset.ToJ(), rotation.ToJMatrix());
+        var shape = SpareOrNewShape(c, b, primitive, offset.ToJ(), rotation.ToJMatrix());
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        jb.MotionType = MotionType.Static;
+        b.SetMotionType(MotionType.Static);
         jb.Friction = DefaultFriction;
         b.TeleportToTransform();
         c.shape = shape;
@@ -127,13 +142,15 @@ internal sealed partial class PhysicsWorld
 
     private void CreateRigidBody(Rigidbody rb)
     {
-        var jb = _world.CreateRigidBody();
-        var b = new PhysicsBody(this, jb, rb, null);
+        // A body that was made live before (a pooled object enabled again) takes its old solver body back.
+        var parked = TakeParked(ref rb.parkedBody);
+        var jb = parked?.body ?? _world.CreateRigidBody();
+        var b = parked ?? new PhysicsBody(this, jb, rb, null);
         b.Link();
         rb.body = b;
         jb.Friction = DefaultFriction;
         jb.AffectedByGravity = rb.useGravity;
-        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.SetMotionType(rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         b.ApplyConstraints();
         b.ApplyDamping();
         b.ApplyMass();
@@ -145,6 +162,7 @@ internal sealed partial class PhysicsWorld
         }
         rb.heldVelocity = rb.heldAngularVelocity = Vector3.Zero;
         b.depth = Depth(rb.transform);
+        if (parked != null) jb.SetActivationState(true);
         _bodies.Add(b);
         _rigidBodies.Add(b);
         _orderDirty = true;
@@ -154,11 +172,64 @@ internal sealed partial class PhysicsWorld
         _jointsDirty = true;
     }
 
+    /// <summary>
+    /// Keeps a body that left the world with its object (disabled, not destroyed) in the solver,
+    /// shapeless, still and asleep, so that the object enabling again takes it back instead of
+    /// a new one being built: pooled cars, props and effects come and go all level long.
+    /// </summary>
+    private void ParkBody(PhysicsBody b)
+    {
+        b.Unlink();
+        _bodies.Remove(b);
+        b.parked = true;
+        if (b.isStatic) return;
+        var jb = b.body;
+        jb.Velocity = default;
+        jb.AngularVelocity = default;
+        jb.AffectedByGravity = false;
+        // Alone in its group now (no shapes, no joints): asleep at once, it costs the steps nothing.
+        _world.ForceSleepIsland(jb.Island);
+    }
+
+    /// <summary>The parked body of a component, made ready to be placed again; null when it has none in this world.</summary>
+    private PhysicsBody? TakeParked(ref PhysicsBody? slot)
+    {
+        var b = slot;
+        slot = null;
+        if (b == null) return null;
+        if (b.world != this || !b.parked || !b.body.IsValid) return null;
+        b.Revive();
+        return b;
+    }
+
+    /// <summary>Takes a parked body out of the solver for good (its component is destroyed).</summary>
+    public void DropParked(ref PhysicsBody? slot)
+    {
+        var b = slot;
+        slot = null;
+        if (b == null || b.world != this || !b.parked) return;
+        b.parked = false;
+        if (b.body.IsValid) _world.Remove(b.body);
+    }
+
+    /// <summary>The collider's last solver shape when it was made for this body with the same primitive and placement; a new one otherwise.</summary>
+    private static ColliderShape SpareOrNewShape(Collider c, PhysicsBody b, RigidBodyShape primitive, JVector translation, JMatrix rotation)
+    {
+        var spare = c.spareShape;
+        c.spareShape = null;
+        if (spare != null && spare.body == b && spare.RigidBody == null && ReferenceEquals(spare.OriginalShape, primitive)
+            && spare.Translation.Equals(translation) && spare.Transformation.Equals(rotation))
+            return spare;
+        return new ColliderShape(c, b, primitive, translation, rotation);
+    }
+
     /// <summary>Takes a body out of the world; a rigid body's colliders look for a new owner.</summary>
     private void DestroyBody(PhysicsBody b)
     {
+        var park = false;
         if (b.rigidbody is { } rb)
         {
+            park = !rb.IsDestroyed;
             rb.body = null;
             rb.heldVelocity = rb.heldAngularVelocity = Vector3.Zero;
             rb.movePosition = null;
@@ -166,7 +237,12 @@ internal sealed partial class PhysicsWorld
             rb.ClearPendingForces();
             foreach (var c in b.colliders)
             {
-                if (c.shape != null) _shapes.Remove(c.shape.ShapeId);
+                if (c.shape != null)
+                {
+                    _shapes.Remove(c.shape.ShapeId);
+                    if (park && c.shape.RigidBody == b.body) b.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    c.spareShape = c.shape;
+                }
                 c.shape = null;
                 c.owner = null;
                 if (c.registered) QueueCollider(c, rebuild: false);
@@ -183,6 +259,12 @@ internal sealed partial class PhysicsWorld
             sc.shape = null;
             sc.owner = null;
             if (sc.registered) QueueCollider(sc, rebuild: false);
+        }
+        if (park)
+        {
+            ParkBody(b);
+            b.rigidbody!.parkedBody = b;
+            return;
         }
         b.Unlink();
         _bodies.Remove(b);
@@ -213,6 +295,7 @@ internal sealed partial class PhysicsWorld
             if (c.shape == null) continue;
             _shapes.Remove(c.shape.ShapeId);
             if (c.shape.RigidBody == b.body) b.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.spareShape = c.shape;
             c.shape = null;
         }
 
@@ -222,7 +305,7 @@ internal sealed partial class PhysicsWorld
         foreach (var c in b.colliders)
         {
             var ct = c.transform;
-            var primitive = c.CreatePrimitive(ct.lossyScale, out var offset, out var extra);
+            var primitive = c.Primitive(ct.lossyScale, out var offset, out var extra);
             if (primitive == null) continue;
             var cRot = ct.rotation;
             var relPos = Vector3.Transform(ct.position + Vector3.Transform(offset, cRot) - origin, inv);
@@ -243,7 +326,7 @@ internal sealed partial class PhysicsWorld
 
         foreach (var e in _build)
         {
-            var shape = new ColliderShape(e.collider, b, e.primitive, (e.position - center).ToJ(), e.rotation.ToJMatrix());
+            var shape = SpareOrNewShape(e.collider, b, e.primitive, (e.position - center).ToJ(), e.rotation.ToJMatrix());
             b.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             e.collider.shape = shape;
             _shapes[shape.ShapeId] = shape;

@@ -127,7 +127,8 @@ internal sealed partial class PhysicsWorld
         CollectExits(_contactPairs, ContactKind.CollisionExit);
     }
 
-    private static Vector3 VelocityOf(PhysicsBody b) => b.isStatic ? Vector3.Zero : b.preStepVelocity;
+    // A kinematic body's velocity is the one the sync gave it before the step; the step leaves it as it is.
+    private static Vector3 VelocityOf(PhysicsBody b) => b.isStatic ? Vector3.Zero : b.isDynamic ? b.preStepVelocity : b.body.Velocity.ToNumerics();
 
     private void ScanTriggers()
     {

@@ -12,6 +12,47 @@ internal sealed partial class PhysicsWorld
     /// <summary>Time spent in fixed steps so far, in <see cref="Stopwatch"/> ticks.</summary>
     internal long stepTicks { get; private set; }
 
+    /// <summary>
+    /// When set (by a benchmark), each step adds its time per stage here in milliseconds: Jitter2's
+    /// own stages (<see cref="Jitter2.World.Timings"/>), then its broad phase update's
+    /// (<see cref="Jitter2.Collision.DynamicTree.Timings"/>), then ours: the sync before the solver
+    /// step and the write-back, contacts and events after it.
+    /// </summary>
+    internal static double[]? stageTimings { get; set; }
+
+    /// <summary>Slots of <see cref="stageTimings"/>; the last one counts the steps.</summary>
+    internal static int StageCount => (int)Jitter2.World.Timings.Last + (int)Jitter2.Collision.DynamicTree.Timings.Last + 3;
+
+    /// <summary>Names of the slots of <see cref="stageTimings"/> but the last.</summary>
+    internal static string[] StageNames
+    {
+        get
+        {
+            var names = new List<string>();
+            for (var i = 0; i < (int)Jitter2.World.Timings.Last; i++) names.Add(((Jitter2.World.Timings)i).ToString());
+            for (var i = 0; i < (int)Jitter2.Collision.DynamicTree.Timings.Last; i++) names.Add("tree." + (Jitter2.Collision.DynamicTree.Timings)i);
+            names.Add("ours.before");
+            names.Add("ours.after");
+            return names.ToArray();
+        }
+    }
+
+    private void AddStageTimings(long beforeSolver, long afterSolver, long started, long ended)
+    {
+        var t = stageTimings;
+        if (t == null || t.Length < StageCount) return;
+        var world = _world.DebugTimings;
+        for (var i = 0; i < (int)Jitter2.World.Timings.Last; i++) t[i] += world[i];
+        var tree = _world.DynamicTree.DebugTimings;
+        var o = (int)Jitter2.World.Timings.Last;
+        for (var i = 0; i < (int)Jitter2.Collision.DynamicTree.Timings.Last; i++) t[o + i] += tree[i];
+        o += (int)Jitter2.Collision.DynamicTree.Timings.Last;
+        var ms = 1000.0 / Stopwatch.Frequency;
+        t[o] += (beforeSolver - started) * ms;
+        t[o + 1] += (ended - afterSolver) * ms;
+        t[o + 2]++;
+    }
+
     /// <summary>Pairs of shapes in the broad phase's pair set.</summary>
     internal int pairCount
     {

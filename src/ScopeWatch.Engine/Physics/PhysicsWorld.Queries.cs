@@ -18,6 +18,8 @@ internal sealed partial class PhysicsWorld
     private bool _queryIgnoresTriggers;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
+    private JVector _rayOriginJ;
+    private JVector _rayDirectionJ;
     private float _rayLength;
 
     /// <summary>Hits of the last <see cref="CastAll"/>, in no particular order.</summary>
@@ -31,9 +33,15 @@ internal sealed partial class PhysicsWorld
     {
         _hits.Clear();
         if (!(maxDistance > 0f) || layerMask == 0) return 0;
-        PrepareQuery();
+        PrepareCast();
         BeginRay(ray, maxDistance, layerMask, ignoreTriggers);
         _world.DynamicTree.RayCast(ray.origin.ToJ(), ray.direction.ToJ(), maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
+        foreach (var shape in _deferred)
+        {
+            // Same rule as the tree's: nearer than the ray's end, not starting inside.
+            if (DeferredRayCast(shape, maxDistance, out var normal, out var lambda) && lambda < maxDistance && normal.LengthSquared() != 0f)
+                _hits.Add(MakeHit(shape, lambda, normal));
+        }
         return _hits.Count;
     }
 
@@ -42,12 +50,27 @@ internal sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(maxDistance > 0f) || layerMask == 0) return false;
-        PrepareQuery();
+        PrepareCast();
         BeginRay(ray, maxDistance, layerMask, ignoreTriggers);
-        if (!_world.DynamicTree.RayCast(ray.origin.ToJ(), ray.direction.ToJ(), maxDistance, _rayPre, _rayPostNearest, out var proxy, out var normal, out var lambda))
-            return false;
-        if (proxy is not ColliderShape shape) return false;
-        hit = MakeHit(shape, lambda, normal);
+        ColliderShape? nearest = null;
+        var best = maxDistance;
+        var bestNormal = default(JVector);
+        if (_world.DynamicTree.RayCast(ray.origin.ToJ(), ray.direction.ToJ(), maxDistance, _rayPre, _rayPostNearest, out var proxy, out var normal, out var lambda)
+            && proxy is ColliderShape found)
+        {
+            nearest = found;
+            best = lambda;
+            bestNormal = normal;
+        }
+        foreach (var shape in _deferred)
+        {
+            if (!DeferredRayCast(shape, best, out normal, out lambda) || !(lambda < best) || normal.LengthSquared() == 0f) continue;
+            nearest = shape;
+            best = lambda;
+            bestNormal = normal;
+        }
+        if (nearest == null) return false;
+        hit = MakeHit(nearest, best, bestNormal);
         return true;
     }
 
@@ -56,7 +79,7 @@ internal sealed partial class PhysicsWorld
     {
         _overlaps.Clear();
         if (!(radius >= 0f) || layerMask == 0 || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
-        PrepareQuery();
+        PrepareCast();
         _queryMask = layerMask;
         _queryIgnoresTriggers = ignoreTriggers;
         var r = MathF.Max(radius, Collider.MinExtent);
@@ -69,7 +92,7 @@ internal sealed partial class PhysicsWorld
         var position = center.ToJ();
         foreach (var proxy in _candidates)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.collider)) continue;
+            if (proxy is not ColliderShape shape || shape.body.deferred || !Accepts(shape.collider)) continue;
             var body = shape.body.body;
             var orientation = body.Orientation;
             var bodyPosition = body.Position;
@@ -77,7 +100,43 @@ internal sealed partial class PhysicsWorld
                 _overlaps.Add(shape.collider);
         }
         _candidates.Clear();
+        foreach (var shape in _deferred)
+        {
+            var reach = r + shape.localRadius;
+            if ((shape.queryCenter - position).LengthSquared() > reach * reach * 1.0001f + 1e-6f) continue;
+            var b = shape.body;
+            if (!b.deferred || !Accepts(shape.collider)) continue;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in b.queryOrientation, in position, in b.queryPosition)) _overlaps.Add(shape.collider);
+        }
         return _overlaps.Count;
+    }
+
+    /// <summary>
+    /// The ray of the running query against a shape of a moved body where its transform is now
+    /// (the solver still holds the body where the last step left it): first the ball around the
+    /// shape, then the query's filter, then the shape's own ray test in the body's frame, as the
+    /// solver's shapes do it.
+    /// </summary>
+    private bool DeferredRayCast(ColliderShape shape, float limit, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        var origin = _rayOriginJ;
+        var direction = _rayDirectionJ;
+        var m = shape.queryCenter - origin;
+        var along = Math.Clamp(JVector.Dot(m, direction), 0f, limit);
+        var r = shape.localRadius * 1.0001f + 1e-4f;
+        if ((m - direction * along).LengthSquared() > r * r) return false;
+        var b = shape.body;
+        // A body placed since the list was made (its pose set by hand) is in the tree again.
+        if (!b.deferred || !Accepts(shape.collider)) return false;
+        ref readonly var q = ref b.queryOrientation;
+        ref readonly var p = ref b.queryPosition;
+        var localDirection = JVector.ConjugatedTransform(direction, q);
+        var localOrigin = JVector.ConjugatedTransform(origin - p, q);
+        if (!shape.LocalRayCast(localOrigin, localDirection, out var n, out lambda)) return false;
+        normal = JVector.Transform(n, q);
+        return true;
     }
 
     private void BeginRay(Ray ray, float maxDistance, int layerMask, bool ignoreTriggers)
@@ -86,13 +145,16 @@ internal sealed partial class PhysicsWorld
         _queryIgnoresTriggers = ignoreTriggers;
         _rayOrigin = ray.origin;
         _rayDirection = ray.direction;
+        _rayOriginJ = ray.origin.ToJ();
+        _rayDirectionJ = ray.direction.ToJ();
         _rayLength = maxDistance;
     }
 
     private bool Accepts(Collider c)
         => c.registered && (_queryMask & (1 << c.gameObject.layer)) != 0 && !(c.isTrigger && _queryIgnoresTriggers);
 
-    private bool RayAccepts(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.collider);
+    // Moved bodies not placed yet are tested where they are now, after the tree (see PrepareCast).
+    private bool RayAccepts(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && !shape.body.deferred && Accepts(shape.collider);
 
     // A ray that starts inside a collider does not hit that collider.
     private static bool StartsInside(in DynamicTree.RayCastResult result) => result.Normal.LengthSquared() == 0f;

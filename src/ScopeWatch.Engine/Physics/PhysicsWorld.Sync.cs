@@ -12,6 +12,17 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies whose transform or a parent of it changed since they were last brought up to date.</summary>
     private readonly List<PhysicsBody> _movedBodies = new();
 
+    /// <summary>Shapes of the moved static and kinematic bodies the last ray cast or overlap test looked at where their transforms are (see <see cref="PrepareCast"/>).</summary>
+    private readonly List<ColliderShape> _deferred = new();
+
+    /// <summary>Whether <see cref="_deferred"/> was made after the last step, flush and full update, at transform clock <see cref="_castClock"/>.</summary>
+    private bool _castFresh;
+
+    private long _castClock;
+
+    /// <summary>Static bodies moved by <see cref="MoveStatic"/> whose shapes are in the broad phase's per-step update.</summary>
+    private readonly List<PhysicsBody> _movingStatics = new();
+
     /// <summary>Kinematic bodies given a velocity by a step; stopped by the first step that has nothing for them.</summary>
     private readonly List<PhysicsBody> _sweeping = new();
 
@@ -26,9 +37,10 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings the world up to date for a query: pending changes, and the bodies whose transforms
-    /// moved since they were last brought up to date. A moved kinematic body is placed at its
-    /// transform; the next step starts from there.
+    /// Brings the world up to date: pending changes, and the bodies whose transforms moved since
+    /// they were last brought up to date. A moved kinematic body is placed at its transform; the
+    /// next step starts from there. (For what reads the solver's own state, such as a collider's
+    /// bounds; ray casts and overlap tests use <see cref="PrepareCast"/>.)
     /// </summary>
     public void PrepareQuery()
     {
@@ -37,6 +49,7 @@ internal sealed partial class PhysicsWorld
         foreach (var b in _movedBodies)
         {
             b.moveNoticed = false;
+            b.deferred = false;
             if (!b.inWorld) continue;
             var stamp = b.transform.chainVersion;
             if (stamp == b.chainStamp) continue;
@@ -54,6 +67,70 @@ internal sealed partial class PhysicsWorld
             }
         }
         _movedBodies.Clear();
+        _deferred.Clear();
+        _castFresh = false;
+    }
+
+    /// <summary>
+    /// Brings the world up to date for a ray cast or an overlap test. Pending changes are applied
+    /// and moved dynamic bodies placed, as for <see cref="PrepareQuery"/>; moved static and
+    /// kinematic bodies (animated body parts, what rides on them) are left where the solver holds
+    /// them and listed in <see cref="_deferred"/> with the pose of their transform now, for the
+    /// query to test them there itself. Placing them would move each in the broad phase's tree,
+    /// only for the next step to move it again; the next step places them as it always does.
+    /// </summary>
+    private void PrepareCast()
+    {
+        Flush();
+        // Nothing moved, was flushed or stepped since the last cast: its list still holds.
+        if (_castFresh && _castClock == Transform.versionClock) return;
+        _deferred.Clear();
+        _castClock = Transform.versionClock;
+        _castFresh = true;
+        if (_movedBodies.Count == 0) return;
+        foreach (var b in _movedBodies)
+        {
+            if (!b.inWorld)
+            {
+                b.deferred = false;
+                continue;
+            }
+            var stamp = b.transform.chainVersion;
+            if (stamp == b.chainStamp)
+            {
+                b.deferred = false;
+                continue;
+            }
+            if (b.isDynamic)
+            {
+                b.deferred = false;
+                b.TeleportToTransform();
+                MarkReordered(b);
+                continue;
+            }
+            if (!b.deferred || b.queryStamp != stamp)
+            {
+                b.PoseFromTransform(out var p, out var r);
+                b.queryPosition = p.ToJ();
+                b.queryOrientation = Quaternion.Normalize(r).ToJ();
+                b.queryStamp = stamp;
+                b.deferred = true;
+                for (var k = 0; k < ShapeCount(b); k++)
+                    if (ShapeOf(b, k) is { } shape) shape.queryCenter = Jitter2.LinearMath.JVector.Transform(shape.localCenter, b.queryOrientation) + b.queryPosition;
+            }
+            for (var k = 0; k < ShapeCount(b); k++)
+                if (ShapeOf(b, k) is { } shape) _deferred.Add(shape);
+        }
+    }
+
+    private static int ShapeCount(PhysicsBody b) => b.rigidbody != null ? b.colliders.Count : 1;
+
+    /// <summary>The shape of a body's k-th collider (null while it has none).</summary>
+    private static ColliderShape? ShapeOf(PhysicsBody b, int k)
+    {
+        var c = b.rigidbody != null ? b.colliders[k] : b.staticCollider!;
+        var shape = c.shape;
+        return shape != null && shape.body == b ? shape : null;
     }
 
     private void SyncBeforeStep(float dt)
@@ -62,6 +139,7 @@ internal sealed partial class PhysicsWorld
         foreach (var b in _movedBodies)
         {
             b.moveNoticed = false;
+            b.deferred = false;
             if (!b.inWorld) continue;
             var stamp = b.transform.chainVersion;
             if (b.isKinematic)
@@ -74,10 +152,30 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             if (stamp == b.chainStamp) continue;
+            if (b.isStatic)
+            {
+                MoveStatic(b, stamp, step);
+                continue;
+            }
             b.TeleportToTransform();
             if (b.isDynamic) MarkReordered(b);
         }
         _movedBodies.Clear();
+        _deferred.Clear();
+        _castFresh = false;
+
+        // Moving static colliders that stood still since the last step leave the broad phase's
+        // per-step update again (that update has already put them where they stand).
+        for (var i = _movingStatics.Count - 1; i >= 0; i--)
+        {
+            var b = _movingStatics[i];
+            if (b.inWorld && b.staticMovedStep == step) continue;
+            if (b.inWorld && b.inTreeUpdate)
+                foreach (var shape in b.body.Shapes) _world.DynamicTree.DeactivateProxy(shape);
+            b.inTreeUpdate = false;
+            _movingStatics[i] = _movingStatics[^1];
+            _movingStatics.RemoveAt(_movingStatics.Count - 1);
+        }
 
         foreach (var b in _moves)
         {
@@ -101,20 +199,63 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Moves a static collider's body to its transform for this step. One that touches nothing
+    /// (the scan capsule riding on a walking character) takes its new pose into its data and joins
+    /// the broad phase's own update of moving bodies at the end of the step, which re-inserts it
+    /// in the tree only when it leaves the margin around its box, instead of being taken out of the
+    /// tree and put back with a search for its pairs on every step it moves. One with contacts or
+    /// joints is placed through the solver, which also wakes what rests on it.
+    /// </summary>
+    private void MoveStatic(PhysicsBody b, long stamp, long step)
+    {
+        var body = b.body;
+        if (body.Contacts.Count != 0 || body.Constraints.Count != 0)
+        {
+            b.TeleportToTransform();
+            return;
+        }
+        b.PoseFromTransform(out var p, out var r);
+        ref var data = ref body.Data;
+        data.Orientation = Quaternion.Normalize(r).ToJ();
+        data.Position = p.ToJ();
+        b.chainStamp = stamp;
+        b.deferred = false;
+        b.staticMovedStep = step;
+        if (b.inTreeUpdate) return;
+        foreach (var shape in body.Shapes) _world.DynamicTree.ActivateProxy(shape);
+        b.inTreeUpdate = true;
+        _movingStatics.Add(b);
+    }
+
     /// <summary>Gives a kinematic body the velocity that carries it to the target during this step (or places it when the target is far).</summary>
     private void SweepKinematic(PhysicsBody b, Vector3 targetPosition, Quaternion targetRotation, float dt, long step)
     {
-        var current = b.body.Position.ToNumerics();
+        ref var data = ref b.body.Data;
+        var current = data.Position.ToNumerics();
         var delta = targetPosition - current;
-        if (delta.Length() > KinematicTeleportDistance)
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
             b.body.Position = targetPosition.ToJ();
             b.body.Orientation = targetRotation.ToJ();
             b.StopKinematic();
             return;
         }
-        b.body.Velocity = (delta / dt).ToJ();
-        b.body.AngularVelocity = JitterMath.AngularVelocityBetween(b.body.Orientation.ToNumerics(), targetRotation, dt).ToJ();
+        var velocity = (delta / dt).ToJ();
+        var angular = JitterMath.AngularVelocityBetween(data.Orientation.ToNumerics(), targetRotation, dt).ToJ();
+        if (data.IsActive)
+        {
+            // Awake already (a moving part stays awake): the velocities go straight into the body's
+            // data, as the setters would put them (a kinematic body moves along every axis and
+            // sweeps no continuous-collision bounds), without their waking bookkeeping.
+            data.Velocity = velocity;
+            data.AngularVelocity = angular;
+        }
+        else
+        {
+            b.body.Velocity = velocity;
+            b.body.AngularVelocity = angular;
+        }
         if (!b.sweeping)
         {
             b.sweeping = true;

@@ -117,6 +117,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
 
     private void Step(float dt)
     {
+        var started = stageTimings != null ? Stopwatch.GetTimestamp() : 0;
         Flush();
         if (dt != _dampingDt)
         {
@@ -125,17 +126,28 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         }
         SyncBeforeStep(dt);
         ApplyForces(dt);
-        shadow?.Step(dt);
+        if (shadow != null)
+        {
+            var shadowStarted = Stopwatch.GetTimestamp();
+            shadow.Step(dt);
+            // The bare world's step is not ours: leave it out of the sync's time.
+            started += Stopwatch.GetTimestamp() - shadowStarted;
+        }
         foreach (var b in _rigidBodies)
         {
+            if (!b.isDynamic) continue;
             b.preStepVelocity = b.body.Velocity.ToNumerics();
             b.preStepActive = b.body.IsActive;
         }
+        var beforeSolver = stageTimings != null ? Stopwatch.GetTimestamp() : 0;
         _world.Step(dt, multiThread: false);
+        var afterSolver = stageTimings != null ? Stopwatch.GetTimestamp() : 0;
         WriteBack();
+        SleepRestingRagdolls(dt);
         ScanContacts();
         ScanTriggers();
         DeliverEvents();
+        if (stageTimings != null) AddStageTimings(beforeSolver, afterSolver, started, Stopwatch.GetTimestamp());
     }
 
     public override void OnSceneUnloaded()

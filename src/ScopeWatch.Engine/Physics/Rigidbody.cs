@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints _constraints;
 
     [NonSerialized] internal PhysicsBody? body;
+
+    /// <summary>The solver body kept for this rigid body while its object is disabled (see PhysicsWorld.ParkBody).</summary>
+    [NonSerialized] internal PhysicsBody? parkedBody;
     [NonSerialized] internal bool live;
     [NonSerialized] internal bool queued;
     [NonSerialized] internal bool forcesQueued;
@@ -295,7 +298,9 @@ public sealed class Rigidbody : Component
 
     internal override void OnEngineDestroy()
     {
-        if (live) PhysicsWorld.Existing?.SetRigidbodyLive(this, false);
+        var world = PhysicsWorld.Existing;
+        if (live) world?.SetRigidbodyLive(this, false);
+        world?.DropParked(ref parkedBody);
     }
 
     internal void ClearPendingForces()

@@ -164,6 +164,100 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_ray_hits_a_character_part_moved_since_the_last_step_exactly_where_it_now_stands()
+    {
+        var loop = new GameLoop();
+        // A walker: a kinematic upper arm and forearm (a capsule off its bone's origin) on a root
+        // that walks and turns, a static scan capsule riding on the root on its own layer, and a
+        // trigger on the forearm.
+        var root = new GameObject("walker").transform;
+        var arm = PhysicsScene.Box("arm", new Vector3(0, 1.4f, 0), mass: 2f, size: new Vector3(0.1f, 0.3f, 0.1f), parent: root);
+        arm.Body().isKinematic = true;
+        var forearmObject = new GameObject("forearm");
+        forearmObject.transform.SetParent(arm.transform, false);
+        forearmObject.transform.localPosition = new Vector3(0, -0.3f, 0);
+        forearmObject.AddComponent<Rigidbody>().isKinematic = true;
+        var forearm = forearmObject.AddComponent<CapsuleCollider>();
+        forearm.radius = 0.06f;
+        forearm.height = 0.4f;
+        forearm.center = new Vector3(0, -0.2f, 0);
+        var grip = new GameObject("grip");
+        grip.transform.SetParent(forearmObject.transform, false);
+        grip.transform.localPosition = new Vector3(0, -0.45f, 0);
+        var trigger = grip.AddComponent<SphereCollider>();
+        trigger.radius = 0.05f;
+        trigger.isTrigger = true;
+        var scan = new GameObject("scan");
+        scan.transform.SetParent(root, false);
+        scan.layer = LayerMask.NameToLayer("Item");
+        var capsule = scan.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.9f;
+        capsule.center = new Vector3(0, 0.95f, 0);
+        loop.RunFrames(2);
+
+        var rays = new List<Ray>();
+        for (var y = 0.3f; y <= 1.6f; y += 0.05f)
+            for (var x = -0.5f; x <= 0.5f; x += 0.05f)
+                rays.Add(new Ray(new Vector3(x, y, -3f), new Vector3(0.02f * x, 0f, 1f)));
+        var masks = new[] { Physics.AllLayers, LayerMask.GetMask("Default"), LayerMask.GetMask("Item") };
+        var forearmHits = 0;
+        for (var frame = 0; frame < 24; frame++)
+        {
+            // What the animation does between steps: the root walks on and turns, the arm swings.
+            root.position = new Vector3(0.01f * frame, 0, 0.03f * frame);
+            root.rotation = Rotations.Euler(0, 4f * frame, 0);
+            arm.transform.localRotation = Rotations.Euler(35f * MathF.Sin(frame * 0.7f), 0, 25f * MathF.Cos(frame * 0.5f));
+
+            var seen = Cast(rays, masks);
+            var overlaps = Overlaps(grip.transform.position);
+            Physics.SyncTransforms(); // every body placed at its transform: what the rays must have seen
+            Assert.Equal(Cast(rays, masks), seen);
+            Assert.Equal(Overlaps(grip.transform.position), overlaps);
+            forearmHits += seen.Count(s => s.StartsWith("forearm", StringComparison.Ordinal));
+            // Frames of 1/60 s with steps of 1/50 s: some frames step, some do not.
+            loop.RunFrame(1.0 / 60.0);
+        }
+        Assert.True(forearmHits > 24, $"the rays should cross the forearm often; they did {forearmHits} times");
+
+        // Where the forearm stood at the last step there is nothing once it moved away.
+        loop.RunFrame(1.0 / 30.0);
+        var at = forearm.bounds.center;
+        var through = new Ray(at - Vector3.UnitZ * 3f, Vector3.UnitZ);
+        Assert.True(Physics.Raycast(through, out var before, 10f, LayerMask.GetMask("Default")));
+        Assert.Equal("forearm", before.collider.name);
+        root.position += new Vector3(2f, 0, 0);
+        Assert.False(Physics.Raycast(through, 10f, LayerMask.GetMask("Default")));
+        Assert.True(Physics.Raycast(new Ray(through.origin + new Vector3(2f, 0, 0), Vector3.UnitZ), out var after, 10f, LayerMask.GetMask("Default")));
+        Assert.Equal("forearm", after.collider.name);
+        Assert.Equal(before.distance, after.distance, 4);
+
+        static List<string> Cast(List<Ray> rays, int[] masks)
+        {
+            var seen = new List<string>();
+            foreach (var mask in masks)
+                foreach (var ray in rays)
+                {
+                    foreach (var ignoreTriggers in new[] { true, false })
+                    {
+                        if (Physics.Raycast(ray, out var hit, 10f, mask, ignoreTriggers))
+                            seen.Add(Describe("nearest", hit));
+                        foreach (var h in Physics.RaycastAll(ray, 10f, mask, ignoreTriggers).OrderBy(h => h.distance))
+                            seen.Add(Describe("all", h));
+                    }
+                }
+            return seen;
+        }
+
+        static string Overlaps(Vector3 at)
+            => string.Join(",", Physics.OverlapSphere(at, 0.08f).Select(c => c.name).Order()) + "|"
+               + string.Join(",", Physics.OverlapSphere(at, 0.08f, ignoreTriggers: true).Select(c => c.name).Order());
+
+        static string Describe(string how, RaycastHit h)
+            => FormattableString.Invariant($"{h.collider.name} {how} {h.distance:0.0000} {h.point.X:0.0000},{h.point.Y:0.0000},{h.point.Z:0.0000} {h.normal.X:0.000},{h.normal.Y:0.000},{h.normal.Z:0.000} {h.rigidbody?.name}");
+    }
+
+    [Fact]
     public void Collider_size_follows_the_world_scale_and_a_child_collider_reports_its_body()
     {
         var loop = new GameLoop();

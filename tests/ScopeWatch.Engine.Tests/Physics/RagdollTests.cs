@@ -86,6 +86,40 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_fallen_ragdoll_sleeps_soon_after_it_lies_still_and_wakes_when_something_lands_on_it()
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Ground();
+        var bones = BuildRagdoll(new Vector3(0, 1.2f, 0), swingLimit: 60f);
+        loop.RunSeconds(0.2);
+        var bodies = bones.Select(b => b.GetComponent<Rigidbody>()!).ToArray();
+        foreach (var rb in bodies) rb.isKinematic = false;
+        bodies[2].AddForce(new Vector3(3, 0, 1), ForceMode.Impulse);
+
+        // Falling and settling it stays awake; frame by frame, until every part is asleep.
+        var asleepAfter = -1.0;
+        var lowestWhileAwake = float.MaxValue;
+        for (var frame = 1; frame <= 60 * 6 && asleepAfter < 0; frame++)
+        {
+            loop.RunFrame(1.0 / 60.0);
+            if (bodies.All(rb => rb.IsSleeping())) asleepAfter = frame / 60.0;
+            else lowestWhileAwake = MathF.Min(lowestWhileAwake, bones[0].position.Y);
+        }
+        Assert.True(asleepAfter > 0.5, $"it slept at {asleepAfter:0.00} s, before it had fallen");
+        Assert.True(asleepAfter < 3.0, $"it still lay awake at {asleepAfter:0.00} s");
+        Assert.True(bones[0].position.Y < 0.5f, $"it lay down before sleeping: hips at {bones[0].position}");
+        var resting = bones.Select(b => b.position).ToArray();
+        loop.RunSeconds(1);
+        Assert.Equal(resting, bones.Select(b => b.position));
+
+        // A crate dropped on it wakes it and pushes it about.
+        var crate = PhysicsScene.Box("crate", bones[1].position + new Vector3(0, 1.5f, 0), mass: 20f);
+        loop.RunSeconds(0.5);
+        Assert.Contains(bodies, rb => !rb.IsSleeping());
+        Assert.True(crate.transform.position.Y < bones[1].position.Y + 1.2f, $"the crate came down on it: {crate.transform.position}");
+    }
+
+    [Fact]
     public void Kinematic_bones_follow_the_animated_hierarchy_for_queries_and_steps()
     {
         var loop = new GameLoop();

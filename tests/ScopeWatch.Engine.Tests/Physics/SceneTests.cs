@@ -60,4 +60,70 @@ public class SceneTests
         Assert.InRange(Vector3.Distance(copyTop.position, copyBottom.position), 0.95f, 1.05f);
         Assert.Equal(new Vector3(0, 2, 0), top.transform.position);
     }
+
+    [Fact]
+    public void A_pooled_object_enabled_again_takes_its_old_solver_bodies_back_and_behaves_as_new()
+    {
+        var loop = new GameLoop();
+        PhysicsScene.Ground();
+        // An item from a pool: a car (a dynamic body with a child collider and a kinematic door)
+        // and a static sign beside it.
+        var item = new GameObject("item");
+        var car = new GameObject("car");
+        car.transform.SetParent(item.transform, false);
+        car.transform.position = new Vector3(0, 2, 0);
+        var carBody = car.AddComponent<Rigidbody>();
+        var hull = PhysicsScene.Box("hull", new Vector3(0, 2, 0), parent: car.transform);
+        var door = PhysicsScene.Box("door", new Vector3(0.7f, 2, 0), mass: 1f, size: new Vector3(0.2f, 1, 1), parent: car.transform);
+        door.Body().isKinematic = true;
+        var sign = PhysicsScene.Box("sign", new Vector3(3, 0.5f, 0), parent: item.transform);
+        loop.RunSeconds(1);
+        var solverBodies = new object[] { carBody.body!.body, door.Body().body!.body, sign.owner!.body };
+        var shapes = new object[] { hull.shape!, door.shape!, sign.shape! };
+        var count = PhysicsScene.World.bodyCount;
+        Assert.InRange(car.transform.position.Y, 0.45f, 0.55f);
+
+        for (var round = 0; round < 3; round++)
+        {
+            item.SetActive(false);
+            loop.RunFrames(2);
+            Assert.Equal(count - 3, PhysicsScene.World.bodyCount);
+            Assert.DoesNotContain(Physics.RaycastAll(new Ray(new Vector3(-5, 0.5f, 0), Vector3.UnitX), 20f), h => h.collider.name != "ground");
+
+            // Back at the top of the street, as a pool hands it out again.
+            car.transform.position = new Vector3(0, 2, 0);
+            car.transform.rotation = Quaternion.Identity;
+            carBody.velocity = new Vector3(1, 0, 0);
+            item.SetActive(true);
+            loop.RunSeconds(1);
+
+            Assert.Equal(count, PhysicsScene.World.bodyCount);
+            Assert.Equal(solverBodies, new object[] { carBody.body!.body, door.Body().body!.body, sign.owner!.body });
+            Assert.Equal(shapes, new object[] { hull.shape!, door.shape!, sign.shape! });
+            Assert.InRange(car.transform.position.Y, 0.45f, 0.55f);
+            Assert.True(car.transform.position.X > 0.3f, $"it kept the speed it was given: {car.transform.position}");
+            Assert.True(Physics.Raycast(new Ray(new Vector3(3, 3, 0), -Vector3.UnitY), out var hit, 10f));
+            Assert.Equal("sign", hit.collider.name);
+            Assert.True(Physics.Raycast(new Ray(car.transform.position + new Vector3(-3, 0, 0), Vector3.UnitX), out hit, 10f));
+            Assert.Equal("hull", hit.collider.name);
+        }
+
+        // Resized while put away: it comes back with the new size.
+        item.SetActive(false);
+        loop.RunFrames(1);
+        sign.size = new Vector3(1, 3, 1);
+        item.SetActive(true);
+        loop.RunFrames(1);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(3, 5, 0), -Vector3.UnitY), out var tall, 10f));
+        Assert.Equal("sign", tall.collider.name);
+        Assert.True(tall.point.Y > 1.5f, $"the sign is tall now: hit at {tall.point}");
+
+        // Destroyed while put away: its bodies leave the solver.
+        item.SetActive(false);
+        loop.RunFrames(1);
+        EngineObject.Destroy(item);
+        loop.RunFrames(1);
+        Assert.Equal(count - 3, PhysicsScene.World.bodyCount);
+        Assert.All(solverBodies, b => Assert.False(((Jitter2.Dynamics.RigidBody)b).IsValid));
+    }
 }

@@ -97,4 +97,65 @@ public class ShapeTests
         loop.RunSeconds(0.1);
         Assert.True(float.IsFinite(rb.transform.position.X));
     }
+
+    [Theory]
+    [InlineData(0.06f, 0.19f)]
+    [InlineData(0.42f, 0.53f)]
+    [InlineData(0.3f, 0f)]
+    public void A_capsule_is_hit_where_the_solver_s_own_search_finds_it(float radius, float halfLength)
+    {
+        var capsule = new Jitter2.Collision.Shapes.CapsuleShape(radius, 2f * halfLength);
+        var random = new Random(11);
+        var hits = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var origin = new Jitter2.LinearMath.JVector(Next(1.5f), Next(1.5f), Next(1.5f));
+            var towards = new Jitter2.LinearMath.JVector(Next(radius), Next(halfLength + radius), Next(radius));
+            // Some rays of other lengths than one, some straight along the axis.
+            var direction = (towards - origin) * (i % 3 == 0 ? 2.5f : 1f);
+            if (i % 50 == 0) direction = new Jitter2.LinearMath.JVector(0f, -origin.Y, 0f);
+            if (direction.LengthSquared() < 1e-6f) continue;
+
+            var expected = Jitter2.Collision.NarrowPhase.RayCast(capsule, origin, direction, out var expectedLambda, out var expectedNormal);
+            var hit = ColliderShape.CapsuleRayCast(radius, halfLength, origin, direction, out var normal, out var lambda);
+
+            var scale = direction.Length();
+            if (expected && hit)
+            {
+                hits++;
+                var p0 = origin + direction * lambda;
+                var yy = Math.Clamp(p0.Y, -halfLength, halfLength);
+                var onSurface = MathF.Sqrt(p0.X * p0.X + (p0.Y - yy) * (p0.Y - yy) + p0.Z * p0.Z) - radius;
+                // The exact hit lies on the surface; the solver's iterative search stops within a few millimetres of it.
+                Assert.True(MathF.Abs(lambda - expectedLambda) * scale < 1e-2f && (normal - expectedNormal).Length() <= (expectedLambda == 0f ? 0f : 0.1f)
+                    && (expectedLambda == 0f ? lambda == 0f : MathF.Abs(onSurface) < 1e-5f),
+                    $"ray {i} o={origin} d={direction}: exact {lambda} n={normal} (point off the surface by {onSurface}), solver {expectedLambda} n={expectedNormal}");
+                continue;
+            }
+            if (!expected && !hit) continue;
+            // A ray that only grazes the surface may go either way within the solver's tolerance (its search
+            // can report a grazing ray as a hit far along it).
+            var grazing = expected ? expectedLambda : lambda;
+            var (miss, _) = Closest(origin, direction, radius, halfLength);
+            Assert.True(MathF.Abs(miss) < 2e-2f, $"ray {i}: solver {expected} at {expectedLambda}, exact {hit} at {lambda}, passes {miss} from the surface ({grazing})");
+        }
+        Assert.True(hits > 500, $"only {hits} rays hit");
+
+        float Next(float half) => (float)(random.NextDouble() * 2 - 1) * half;
+    }
+
+    /// <summary>How far outside the capsule the ray passes at its nearest (negative: it goes inside), and where.</summary>
+    private static (float distance, float at) Closest(Jitter2.LinearMath.JVector origin, Jitter2.LinearMath.JVector direction, float radius, float halfLength)
+    {
+        var best = (distance: float.MaxValue, at: 0f);
+        for (var k = 0; k <= 4000; k++)
+        {
+            var t = k / 1000f;
+            var p = origin + direction * t;
+            var y = Math.Clamp(p.Y, -halfLength, halfLength);
+            var d = MathF.Sqrt(p.X * p.X + (p.Y - y) * (p.Y - y) + p.Z * p.Z) - radius;
+            if (d < best.distance) best = (d, t);
+        }
+        return best;
+    }
 }
