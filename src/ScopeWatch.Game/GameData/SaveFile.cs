@@ -6,7 +6,7 @@ namespace ScopeWatch.Game;
 /// <summary>
 /// Reading and writing of the save files. A write replaces the file atomically and keeps the
 /// previous one beside it as "&lt;file&gt;.bak"; a file whose content has not changed since this
-/// process last wrote it is not written again, and the JSON goes straight into the file rather than
+/// process last wrote or read it is not written again (while it has a backup), and the JSON goes straight into the file rather than
 /// being built in memory first. A write that fails is logged, reported to <see cref="SaveProblems"/>
 /// and simply tried again at the next save. A file that exists but cannot be read or parsed (a
 /// folder in its place included) is never overwritten or deleted: it is moved aside as
@@ -100,7 +100,7 @@ internal static class SaveFile
         else
         {
             if (!AtomicFile.Exists(path)) return null;
-            if (TryRead(path, validate, out var read, out reason)) return read;
+            if (TryRead(path, validate, remember: true, out var read, out reason)) return read;
         }
 
         var kept = AtomicFile.KeepAside(path);
@@ -111,7 +111,7 @@ internal static class SaveFile
             Log.Warning($"{path}: there is no backup; starting afresh.");
             return null;
         }
-        if (TryRead(backup, validate, out var record, out reason))
+        if (TryRead(backup, validate, remember: false, out var record, out reason))
         {
             Log.Warning($"{path}: restored from {backup}.");
             return record;
@@ -121,9 +121,29 @@ internal static class SaveFile
         return null;
     }
 
+    /// <summary>The text of a save file as <see cref="File.ReadAllText(string, System.Text.Encoding)"/> reads it (UTF-8 unless a byte-order mark says otherwise).</summary>
+    private static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// What was just read from the file itself (not its backup) counts as written by this process:
+    /// saving the same content again does not rewrite it (the start of every run saves what it read).
+    /// </summary>
+    private static void RememberRead(string path, byte[] bytes)
+    {
+        var full = Path.GetFullPath(path);
+        var info = new FileInfo(full);
+        if (!info.Exists || info.Length != bytes.Length) return;
+        var digest = ContentDigest.Of(stream => stream.Write(bytes));
+        lock (s_written) s_written[full] = new Written(digest, info.Length, info.LastWriteTimeUtc);
+    }
+
     private static string Describe(string? kept) => kept != null ? $"it was kept as {kept}" : "it could not be moved aside";
 
-    private static bool TryRead<T>(string path, Func<T, string?>? validate, out T? record, out string reason) where T : class, new()
+    private static bool TryRead<T>(string path, Func<T, string?>? validate, bool remember, out T? record, out string reason) where T : class, new()
     {
         record = null;
         try
@@ -134,12 +154,14 @@ internal static class SaveFile
                 reason = $"it is far too large for a save ({size} bytes)";
                 return false;
             }
-            var parsed = JsonRecords.FromJson<T>(AtomicFile.ReadAllText(path));
+            var bytes = File.ReadAllBytes(path);
+            var parsed = JsonRecords.FromJson<T>(Decode(bytes));
             if (validate?.Invoke(parsed) is { } rejected)
             {
                 reason = rejected;
                 return false;
             }
+            if (remember) RememberRead(path, bytes);
             record = parsed;
             reason = "";
             return true;
