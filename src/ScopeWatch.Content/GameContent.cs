@@ -26,14 +26,34 @@ public static class GameContent
 
         var database = GameConfiguration.CreateDataBase();
         LoadingScene.Register(database);
-        var catalog = LevelScenes.Register(database);
+        // The shipped levels being read on a worker (see BeginReadingLevels) are checked in FinishRegister;
+        // a level file to open or to watch needs them checked now.
+        LevelCatalog? catalog = null;
+        if (options.LevelFile == null && !options.Watch && LevelScenes.IsReading())
+            LevelScenes.RegisterWhileReading(database);
+        else
+            catalog = LevelScenes.Register(database);
         if (options.LevelFile is { } file)
             options = options with { Scene = LevelCheck.RegisterFile(file, database).sceneName };
         else if (options.Watch && options.Scene == null)
             throw new ArgumentException("--watch needs --level-file PATH or --scene NAME.");
         Apply(options, database.LoadingData!);
-        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog), options.Scene!, database, options.LevelFile == null ? catalog.Find(options.Scene!)?.path : null);
+        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog!), options.Scene!, database, options.LevelFile == null ? catalog!.Find(options.Scene!)?.path : null);
     }
+
+    /// <summary>
+    /// Starts reading and checking the shipped level files on a worker, to be called first thing at
+    /// start: the <see cref="Register"/> that follows registers their scenes by name and leaves the
+    /// check to <see cref="FinishRegister"/>, so the window can open meanwhile.
+    /// </summary>
+    public static void BeginReadingLevels() => LevelScenes.BeginReading();
+
+    /// <summary>
+    /// Waits for the level files begun by <see cref="BeginReadingLevels"/> and checks them; throws
+    /// <see cref="GameContentException"/> listing every problem of every broken file, as
+    /// <see cref="Register"/> does. Call it before the first frame; without a read begun it does nothing.
+    /// </summary>
+    public static void FinishRegister() => LevelScenes.FinishReading();
 
     /// <summary>The file to watch: the one given, else the scene's file in the checkout when run from one, else the shipped copy.</summary>
     private static string WatchedFile(StartupOptions options, LevelCatalog catalog)

@@ -97,6 +97,7 @@ public sealed unsafe partial class DesktopHost
         var minimised = false;
         try
         {
+            if (_options.BeforeFirstFrame?.Invoke() == false) return 1;
             while (true)
             {
                 // Closing the window leaves through the normal quit path below.

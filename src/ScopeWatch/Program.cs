@@ -88,6 +88,9 @@ public static class Program
 
     internal static int Run(CommandLineOptions options)
     {
+        // The level files are read and checked on a worker while the data folder is set up and the
+        // window opens; the check is finished before the first frame.
+        GameContent.BeginReadingLevels();
         DataDirectory.SetOverride(options.DataDir);
         try
         {
@@ -174,8 +177,24 @@ public static class Program
         }
     }
 
+    /// <summary>Finishes the level check begun at start; a broken level file is reported as the registration reports it. Answers false then.</summary>
+    private static bool FinishLevels()
+    {
+        try
+        {
+            GameContent.FinishRegister();
+            return true;
+        }
+        catch (GameContentException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return false;
+        }
+    }
+
     private static int RunHeadless(GameLoop loop, CommandLineOptions options)
     {
+        if (!FinishLevels()) return 1;
         var host = new HeadlessHost(loop);
         var diagnostics = SoakDiagnostics.FromEnvironment();
         if (diagnostics != null) host.afterFrame = diagnostics.AfterFrame;
@@ -209,6 +228,7 @@ public static class Program
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
             FixedFrameSeconds = pictureRun ? 1.0 / 60.0 : null,
+            BeforeFirstFrame = FinishLevels,
         });
         return desktop.Run();
     }
