@@ -26,7 +26,7 @@ public static class GameContent
 
         var database = GameConfiguration.CreateDataBase();
         LoadingScene.Register(database);
-        // The shipped levels being read on a worker (see BeginReadingLevels) are checked in FinishRegister;
+        // The shipped levels being read on a worker (see BeginPreparing) are checked in FinishRegister;
         // a level file to open or to watch needs them checked now.
         LevelCatalog? catalog = null;
         if (options.LevelFile == null && !options.Watch && LevelScenes.IsReading())
@@ -42,14 +42,42 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts reading and checking the shipped level files on a worker, to be called first thing at
-    /// start: the <see cref="Register"/> that follows registers their scenes by name and leaves the
-    /// check to <see cref="FinishRegister"/>, so the window can open meanwhile.
+    /// Starts, on workers, the start-up work that touches no game state, to be called first thing at
+    /// start so that it is done while the window opens: reading and checking the shipped level files
+    /// (the <see cref="Register"/> that follows registers their scenes by name and leaves the check
+    /// to <see cref="FinishRegister"/>), and building what every level shares and builds only once:
+    /// the humanoid's meshes and animation controller, the UI's sprites, the save files' formats.
     /// </summary>
-    public static void BeginReadingLevels() => LevelScenes.BeginReading();
+    public static void BeginPreparing()
+    {
+        LevelScenes.BeginReading();
+        Task.Run(PrepareShared);
+    }
+
+    private static void PrepareShared()
+    {
+        try
+        {
+            SaveFormats.Prepare();
+            _ = AnimationLibrary.SharedController;
+            HumanoidMeshes.BuildAll();
+            _ = Sprites.white;
+            _ = Sprites.roundedRect;
+            _ = Sprites.roundedFrame;
+            _ = Sprites.circle;
+            _ = Sprites.ring;
+            _ = Sprites.reticle;
+            _ = Sprites.arrow;
+            _ = Sprites.emoticons;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Nothing is lost: whatever is missing is built where it is first used, and fails there.
+        }
+    }
 
     /// <summary>
-    /// Waits for the level files begun by <see cref="BeginReadingLevels"/> and checks them; throws
+    /// Waits for the level files begun by <see cref="BeginPreparing"/> and checks them; throws
     /// <see cref="GameContentException"/> listing every problem of every broken file, as
     /// <see cref="Register"/> does. Call it before the first frame; without a read begun it does nothing.
     /// </summary>

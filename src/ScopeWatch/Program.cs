@@ -88,9 +88,9 @@ public static class Program
 
     internal static int Run(CommandLineOptions options)
     {
-        // The level files are read and checked on a worker while the data folder is set up and the
-        // window opens; the check is finished before the first frame.
-        GameContent.BeginReadingLevels();
+        // The level files are read and checked, and the shared meshes and sprites built, on workers
+        // while the data folder is set up and the window opens; the check is finished before the first frame.
+        GameContent.BeginPreparing();
         DataDirectory.SetOverride(options.DataDir);
         try
         {

@@ -1,0 +1,17 @@
+using ScopeWatch.Engine;
+
+namespace ScopeWatch.Game;
+
+/// <summary>The JSON formats of the save files.</summary>
+public static class SaveFormats
+{
+    /// <summary>
+    /// Works out how the save records are read and written (the costly first use of the JSON
+    /// serializer's reflection), so that loading the saves at start does not. Safe on any thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        JsonRecords.Options.GetTypeInfo(typeof(SavePlayerData));
+        JsonRecords.Options.GetTypeInfo(typeof(SaveHighScoresData));
+    }
+}
