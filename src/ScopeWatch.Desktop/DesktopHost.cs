@@ -67,6 +67,8 @@ public sealed unsafe partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_settings.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The icon is drawn while the window opens.
+        var icons = OperatingSystem.IsMacOS() ? null : Task.Run(Icon.GameIcon.RenderWindowIcons);
         // A player's window opens at the size it had last time.
         var remembered = playerWindow;
         Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);
@@ -75,7 +77,7 @@ public sealed unsafe partial class DesktopHost
             Log.Error("The window could not be opened.");
             return 1;
         }
-        Icon.GameIcon.ApplyToWindow();
+        if (icons != null) Icon.GameIcon.ApplyToWindow(icons.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
         _gameWidth = _options.Width;
