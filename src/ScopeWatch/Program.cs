@@ -14,6 +14,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupProfile.StartFor(args);
+        // The start-up work that needs no option (reading the level files, building the shared
+        // meshes, sprites and save formats) begins on workers before the command line is even parsed.
+        if (!args.Any(a => a is "--help" or "-h" or "-?" or "--version" or "--check-levels" or "--level-table" or "--write-icons" or "--export-sounds"))
+            GameContent.BeginPreparing();
         var root = CommandLine.BuildRoot();
         var parsed = root.Parse(args);
         // The game's own version, not the parser's guess from the entry assembly (a test host in tests).
@@ -88,9 +93,6 @@ public static class Program
 
     internal static int Run(CommandLineOptions options)
     {
-        // The level files are read and checked, and the shared meshes and sprites built, on workers
-        // while the data folder is set up and the window opens; the check is finished before the first frame.
-        GameContent.BeginPreparing();
         DataDirectory.SetOverride(options.DataDir);
         try
         {
