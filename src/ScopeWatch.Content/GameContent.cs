@@ -51,10 +51,10 @@ public static class GameContent
     public static void BeginPreparing()
     {
         LevelScenes.BeginReading();
-        Task.Run(PrepareShared);
+        StartupWorker.Run("shared assets", PrepareShared);
     }
 
-    private static void PrepareShared()
+    private static bool PrepareShared()
     {
         try
         {
@@ -69,10 +69,12 @@ public static class GameContent
             _ = Sprites.reticle;
             _ = Sprites.arrow;
             _ = Sprites.emoticons;
+            return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Nothing is lost: whatever is missing is built where it is first used, and fails there.
+            return false;
         }
     }
 

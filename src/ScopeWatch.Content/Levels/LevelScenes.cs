@@ -21,7 +21,7 @@ public static class LevelScenes
         lock (s_gate)
         {
             s_readingDirectory = full;
-            s_reading = Task.Run(() => LevelCatalog.ReadDirectory(full));
+            s_reading = StartupWorker.Run("level files", () => LevelCatalog.ReadDirectory(full));
         }
     }
 
