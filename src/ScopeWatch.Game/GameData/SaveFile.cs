@@ -121,24 +121,23 @@ internal static class SaveFile
         return null;
     }
 
-    /// <summary>The text of a save file as <see cref="File.ReadAllText(string, System.Text.Encoding)"/> reads it (UTF-8 unless a byte-order mark says otherwise).</summary>
-    private static string Decode(byte[] bytes)
-    {
-        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
-    }
-
     /// <summary>
     /// What was just read from the file itself (not its backup) counts as written by this process:
     /// saving the same content again does not rewrite it (the start of every run saves what it read).
+    /// The file is hashed as a stream, so a full table is not held twice.
     /// </summary>
-    private static void RememberRead(string path, byte[] bytes)
+    private static void RememberRead(string path)
     {
         var full = Path.GetFullPath(path);
-        var info = new FileInfo(full);
-        if (!info.Exists || info.Length != bytes.Length) return;
-        var digest = ContentDigest.Of(stream => stream.Write(bytes));
-        lock (s_written) s_written[full] = new Written(digest, info.Length, info.LastWriteTimeUtc);
+        var before = new FileInfo(full);
+        if (!before.Exists) return;
+        ContentDigest digest;
+        using (var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024))
+            digest = ContentDigest.Of(file.CopyTo);
+        var after = new FileInfo(full);
+        // Changed while it was read: nothing is remembered, the next save writes it.
+        if (!after.Exists || after.Length != before.Length || after.LastWriteTimeUtc != before.LastWriteTimeUtc || digest.Length != after.Length) return;
+        lock (s_written) s_written[full] = new Written(digest, after.Length, after.LastWriteTimeUtc);
     }
 
     private static string Describe(string? kept) => kept != null ? $"it was kept as {kept}" : "it could not be moved aside";
@@ -154,14 +153,13 @@ internal static class SaveFile
                 reason = $"it is far too large for a save ({size} bytes)";
                 return false;
             }
-            var bytes = File.ReadAllBytes(path);
-            var parsed = JsonRecords.FromJson<T>(Decode(bytes));
+            var parsed = JsonRecords.FromJson<T>(AtomicFile.ReadAllText(path));
             if (validate?.Invoke(parsed) is { } rejected)
             {
                 reason = rejected;
                 return false;
             }
-            if (remember) RememberRead(path, bytes);
+            if (remember) RememberRead(path);
             record = parsed;
             reason = "";
             return true;
