@@ -211,6 +211,7 @@ public static class Program
     {
         // Picture runs are the same on every machine: they neither read nor write the player's settings.
         var pictureRun = options.Screenshot != null || options.PauseScreenshot != null;
+        if (!pictureRun) StartupProfile.KeepFolder();
         var settingsPath = pictureRun ? null : UserFolders.SettingsPath;
         var settings = settingsPath != null ? SettingsFile.Load(settingsPath) : new DesktopSettings();
         var game = new DesktopGame();

@@ -12,10 +12,13 @@ internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    private static string? s_folder;
+
     /// <summary>
-    /// Starts using and recording the profile when <paramref name="args"/> open the game's window
+    /// Starts using and recording the profile when <paramref name="args"/> may open the game's window
     /// (not headless, not a picture or information run, which compile other things and must leave
-    /// nothing behind).
+    /// nothing behind). Creates nothing: the profile is only written at exit, into the folder that
+    /// <see cref="KeepFolder"/> makes once the window is sure to open.
     /// </summary>
     public static void StartFor(string[] args)
     {
@@ -25,16 +28,23 @@ internal static class StartupProfile
             return;
         var folder = Folder();
         if (!Path.IsPathRooted(folder)) return;
+        s_folder = folder;
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(FileName);
+    }
+
+    /// <summary>Makes the profile's folder for a run that opens the window (a folder that cannot be made only loses the profile).</summary>
+    public static void KeepFolder()
+    {
+        if (s_folder == null) return;
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(s_folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return;
+            // The next start simply compiles without a head start.
         }
-        ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(FileName);
     }
 
     /// <summary>$XDG_CACHE_HOME/ScopeWatch, else ~/.cache/ScopeWatch; the local application data folder elsewhere than Linux.</summary>

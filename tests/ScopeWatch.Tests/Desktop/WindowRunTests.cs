@@ -86,7 +86,11 @@ public sealed class WindowRunTests : IDisposable
     public void A_window_run_leaves_a_start_up_profile_that_the_next_start_uses()
     {
         var profile = Path.Combine(_root, "cache", "ScopeWatch", StartupProfile.FileName);
-        var (code, output) = RunApp("--frames", "3");
+        var (code, output) = RunApp("--width", "wide");
+        Assert.True(code == 2, output);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(profile)), "a refused command line made the profile's folder");
+
+        (code, output) = RunApp("--frames", "3");
         Assert.True(code == 0, output);
         Assert.True(File.Exists(profile), "no start-up profile after a window run");
 
