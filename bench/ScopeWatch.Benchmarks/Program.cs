@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "scan-ratio") return Physics.ScanRatio.Run(args[1..]);
         if (args.Length > 0 && args[0] == "crowd") return Physics.CrowdRuns.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare-window") return Game.BareWindow.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "high-scores") return GameData.HighScorePlay.Run(args[1..]);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         // A benchmark that could not run (a setup that threw, no display for the window) fails the run.
         var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success).Select(r => r.BenchmarkCase.DisplayInfo).ToList();

@@ -26,14 +26,64 @@ public static class GameContent
 
         var database = GameConfiguration.CreateDataBase();
         LoadingScene.Register(database);
-        var catalog = LevelScenes.Register(database);
+        // The shipped levels being read on a worker (see BeginPreparing) are checked in FinishRegister;
+        // a level file to open or to watch needs them checked now.
+        LevelCatalog? catalog = null;
+        if (options.LevelFile == null && !options.Watch && LevelScenes.IsReading())
+            LevelScenes.RegisterWhileReading(database);
+        else
+            catalog = LevelScenes.Register(database);
         if (options.LevelFile is { } file)
             options = options with { Scene = LevelCheck.RegisterFile(file, database).sceneName };
         else if (options.Watch && options.Scene == null)
             throw new ArgumentException("--watch needs --level-file PATH or --scene NAME.");
         Apply(options, database.LoadingData!);
-        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog), options.Scene!, database, options.LevelFile == null ? catalog.Find(options.Scene!)?.path : null);
+        if (options.Watch) LevelWatcher.Attach(WatchedFile(options, catalog!), options.Scene!, database, options.LevelFile == null ? catalog!.Find(options.Scene!)?.path : null);
     }
+
+    /// <summary>
+    /// Starts, on workers, the start-up work that touches no game state, to be called first thing at
+    /// start so that it is done while the window opens: reading and checking the shipped level files
+    /// (the <see cref="Register"/> that follows registers their scenes by name and leaves the check
+    /// to <see cref="FinishRegister"/>), and building what every level shares and builds only once:
+    /// the humanoid's meshes and animation controller, the UI's sprites, the save files' formats.
+    /// </summary>
+    public static void BeginPreparing()
+    {
+        LevelScenes.BeginReading();
+        StartupWorker.Run("shared assets", PrepareShared);
+    }
+
+    private static bool PrepareShared()
+    {
+        try
+        {
+            SaveFormats.Prepare();
+            _ = AnimationLibrary.SharedController;
+            HumanoidMeshes.BuildAll();
+            _ = Sprites.white;
+            _ = Sprites.roundedRect;
+            _ = Sprites.roundedFrame;
+            _ = Sprites.circle;
+            _ = Sprites.ring;
+            _ = Sprites.reticle;
+            _ = Sprites.arrow;
+            _ = Sprites.emoticons;
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Nothing is lost: whatever is missing is built where it is first used, and fails there.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the level files begun by <see cref="BeginPreparing"/> and checks them; throws
+    /// <see cref="GameContentException"/> listing every problem of every broken file, as
+    /// <see cref="Register"/> does. Call it before the first frame; without a read begun it does nothing.
+    /// </summary>
+    public static void FinishRegister() => LevelScenes.FinishReading();
 
     /// <summary>The file to watch: the one given, else the scene's file in the checkout when run from one, else the shipped copy.</summary>
     private static string WatchedFile(StartupOptions options, LevelCatalog catalog)

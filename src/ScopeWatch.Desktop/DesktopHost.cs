@@ -67,6 +67,22 @@ public sealed unsafe partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_settings.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The icon is drawn while the window opens (on a thread of its own: the thread pool's first use would cost this thread more).
+        var icons = OperatingSystem.IsMacOS() ? null : new TaskCompletionSource<byte[][]>();
+        if (icons != null)
+        {
+            new Thread(() =>
+            {
+                try
+                {
+                    icons.SetResult(Icon.GameIcon.RenderWindowIcons());
+                }
+                catch (Exception ex)
+                {
+                    icons.SetException(ex);
+                }
+            }) { IsBackground = true, Name = "window icon" }.Start();
+        }
         // A player's window opens at the size it had last time.
         var remembered = playerWindow;
         Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);
@@ -75,7 +91,7 @@ public sealed unsafe partial class DesktopHost
             Log.Error("The window could not be opened.");
             return 1;
         }
-        Icon.GameIcon.ApplyToWindow();
+        if (icons != null) Icon.GameIcon.ApplyToWindow(icons.Task.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
         _gameWidth = _options.Width;
@@ -97,6 +113,7 @@ public sealed unsafe partial class DesktopHost
         var minimised = false;
         try
         {
+            if (_options.BeforeFirstFrame?.Invoke() == false) return 1;
             while (true)
             {
                 // Closing the window leaves through the normal quit path below.

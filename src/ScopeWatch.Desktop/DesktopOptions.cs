@@ -37,6 +37,12 @@ public sealed record DesktopOptions
     /// <summary>The game's buttons and windows for the desktop's keys and mouse buttons.</summary>
     public IDesktopGame? Game { get; init; }
 
+    /// <summary>
+    /// Called once the window is open, before the first frame (start-up work that ran meanwhile is
+    /// finished here); false closes the window and <see cref="DesktopHost.Run"/> answers 1.
+    /// </summary>
+    public Func<bool>? BeforeFirstFrame { get; init; }
+
     /// <summary>What turns the game's frames into sounds; none when null.</summary>
     public Audio.IGameSounds? Sounds { get; init; }
 }

@@ -14,6 +14,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupProfile.StartFor(args);
+        // The start-up work that needs no option (reading the level files, building the shared
+        // meshes, sprites and save formats) begins on workers before the command line is even parsed.
+        if (!args.Any(a => a is "--help" or "-h" or "-?" or "--version" or "--check-levels" or "--level-table" or "--write-icons" or "--export-sounds"))
+            GameContent.BeginPreparing();
         var root = CommandLine.BuildRoot();
         var parsed = root.Parse(args);
         // The game's own version, not the parser's guess from the entry assembly (a test host in tests).
@@ -174,8 +179,24 @@ public static class Program
         }
     }
 
+    /// <summary>Finishes the level check begun at start; a broken level file is reported as the registration reports it. Answers false then.</summary>
+    private static bool FinishLevels()
+    {
+        try
+        {
+            GameContent.FinishRegister();
+            return true;
+        }
+        catch (GameContentException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return false;
+        }
+    }
+
     private static int RunHeadless(GameLoop loop, CommandLineOptions options)
     {
+        if (!FinishLevels()) return 1;
         var host = new HeadlessHost(loop);
         var diagnostics = SoakDiagnostics.FromEnvironment();
         if (diagnostics != null) host.afterFrame = diagnostics.AfterFrame;
@@ -190,6 +211,7 @@ public static class Program
     {
         // Picture runs are the same on every machine: they neither read nor write the player's settings.
         var pictureRun = options.Screenshot != null || options.PauseScreenshot != null;
+        if (!pictureRun) StartupProfile.KeepFolder();
         var settingsPath = pictureRun ? null : UserFolders.SettingsPath;
         var settings = settingsPath != null ? SettingsFile.Load(settingsPath) : new DesktopSettings();
         var game = new DesktopGame();
@@ -209,6 +231,7 @@ public static class Program
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
             FixedFrameSeconds = pictureRun ? 1.0 / 60.0 : null,
+            BeforeFirstFrame = FinishLevels,
         });
         return desktop.Run();
     }

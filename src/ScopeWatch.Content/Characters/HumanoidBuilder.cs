@@ -138,7 +138,9 @@ public static class HumanoidBuilder
                 if (part == null) continue;
                 var r = bone.gameObject.AddComponent<MeshRenderer>();
                 r.sharedMesh = part.Mesh;
-                r.sharedMaterials = part.Slots.Select(s => materials[s]).ToArray<Material?>();
+                var slots = new Material?[part.Slots.Length];
+                for (var i = 0; i < slots.Length; i++) slots[i] = materials[part.Slots[i]];
+                r.sharedMaterials = slots;
             }
 
             var rigidbodies = new Dictionary<string, Rigidbody>(StringComparer.Ordinal);

@@ -183,6 +183,25 @@ public static class HumanoidMeshes
     /// <summary>Where the middle of the seat is along the chair's z axis (behind the origin).</summary>
     public const float ArmchairSeatZ = -0.42f;
 
+    /// <summary>
+    /// Builds every mesh of this class now (each bone with every hair style, every hat and bag, the
+    /// glasses, the knife, the arrow and the armchair), so that no character pays for them later.
+    /// Safe on any thread: the game does it on a worker while its window opens.
+    /// </summary>
+    public static void BuildAll()
+    {
+        foreach (var bone in Bones)
+            foreach (var hair in Enum.GetValues<HairStyle>()) ForBone(bone.Name, hair);
+        foreach (var hat in Enum.GetValues<HatKind>())
+            if (hat != HatKind.none) Hat(hat);
+        foreach (var bag in Enum.GetValues<BagKind>())
+            if (bag != BagKind.none) Bag(bag);
+        Glasses();
+        Knife();
+        VictimArrow();
+        Armchair();
+    }
+
     private static Mesh Prop(string key, Func<MeshCombiner> build)
     {
         lock (s_lock)

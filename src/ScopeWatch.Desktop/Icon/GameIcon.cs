@@ -83,13 +83,18 @@ public static unsafe class GameIcon
         return written;
     }
 
-    /// <summary>Sets the icon of the open window (several sizes; the window system picks the one it needs).</summary>
-    public static void ApplyToWindow()
+    private static readonly int[] s_windowSizes = { 16, 32, 64, 128 };
+
+    /// <summary>The pictures <see cref="ApplyToWindow(byte[][])"/> gives the window (safe on any thread: the host draws them while the window opens).</summary>
+    public static byte[][] RenderWindowIcons() => s_windowSizes.Select(Render).ToArray();
+
+    /// <summary>Sets the icon of the open window (several sizes; the window system picks the one it needs) from <see cref="RenderWindowIcons"/>.</summary>
+    public static void ApplyToWindow(byte[][] buffers)
     {
+        ArgumentNullException.ThrowIfNull(buffers);
         // macOS windows carry no icon of their own (the app bundle's icon is used).
         if (OperatingSystem.IsMacOS()) return;
-        int[] sizes = { 16, 32, 64, 128 };
-        var buffers = sizes.Select(Render).ToArray();
+        var sizes = s_windowSizes;
         var handles = buffers.Select(b => System.Runtime.InteropServices.GCHandle.Alloc(b, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

@@ -72,7 +72,45 @@ public sealed class HighScoresData
     /// </summary>
     public void AddScore(int coins)
     {
-        var ordered = (items ?? new List<HighScoresItem>()).OrderBy(static r => r.id).ToList();
+        items ??= new List<HighScoresItem>();
+        if (!TryAddInPlace(items, coins)) AddByRebuilding(coins);
+    }
+
+    /// <summary>
+    /// <see cref="AddScore"/> on a table as the game keeps it (rows in rising id order, every row
+    /// with more coins than <paramref name="coins"/> above the others): the row goes in at its place
+    /// and the rows below are renumbered where they stand, so a full table makes no new rows or lists.
+    /// False, with the table untouched, for any other table.
+    /// </summary>
+    private static bool TryAddInPlace(List<HighScoresItem> rows, int coins)
+    {
+        var split = -1;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row == null || (i > 0 && row.id < rows[i - 1].id)) return false;
+            if (row.coins > coins)
+            {
+                if (split >= 0) return false;
+            }
+            else if (split < 0)
+            {
+                split = i;
+            }
+        }
+        if (split < 0) split = rows.Count;
+        var newId = split > 0 ? (int)Math.Min((long)rows[split - 1].id + 1, MaxRank) : 1;
+        var below = rows.Count - split;
+        var kept = (int)Math.Clamp((long)MaxRank - newId, 0, below);
+        rows.RemoveRange(split + kept, below - kept);
+        rows.Insert(split, new HighScoresItem(newId, PlayerRowName, coins));
+        for (var k = 1; k <= kept; k++) rows[split + k].id = newId + k;
+        return true;
+    }
+
+    private void AddByRebuilding(int coins)
+    {
+        var ordered = items!.OrderBy(static r => r.id).ToList();
         var above = ordered.Where(r => r.coins > coins).ToList();
         var below = ordered.Where(r => r.coins <= coins).ToList();
         var newId = above.Count > 0 ? (int)Math.Min((long)above[^1].id + 1, MaxRank) : 1;

@@ -6,7 +6,7 @@ namespace ScopeWatch.Game;
 /// <summary>
 /// Reading and writing of the save files. A write replaces the file atomically and keeps the
 /// previous one beside it as "&lt;file&gt;.bak"; a file whose content has not changed since this
-/// process last wrote it is not written again, and the JSON goes straight into the file rather than
+/// process last wrote or read it is not written again (while it has a backup), and the JSON goes straight into the file rather than
 /// being built in memory first. A write that fails is logged, reported to <see cref="SaveProblems"/>
 /// and simply tried again at the next save. A file that exists but cannot be read or parsed (a
 /// folder in its place included) is never overwritten or deleted: it is moved aside as
@@ -100,7 +100,7 @@ internal static class SaveFile
         else
         {
             if (!AtomicFile.Exists(path)) return null;
-            if (TryRead(path, validate, out var read, out reason)) return read;
+            if (TryRead(path, validate, remember: true, out var read, out reason)) return read;
         }
 
         var kept = AtomicFile.KeepAside(path);
@@ -111,7 +111,7 @@ internal static class SaveFile
             Log.Warning($"{path}: there is no backup; starting afresh.");
             return null;
         }
-        if (TryRead(backup, validate, out var record, out reason))
+        if (TryRead(backup, validate, remember: false, out var record, out reason))
         {
             Log.Warning($"{path}: restored from {backup}.");
             return record;
@@ -121,9 +121,28 @@ internal static class SaveFile
         return null;
     }
 
+    /// <summary>
+    /// What was just read from the file itself (not its backup) counts as written by this process:
+    /// saving the same content again does not rewrite it (the start of every run saves what it read).
+    /// The file is hashed as a stream, so a full table is not held twice.
+    /// </summary>
+    private static void RememberRead(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var before = new FileInfo(full);
+        if (!before.Exists) return;
+        ContentDigest digest;
+        using (var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024))
+            digest = ContentDigest.Of(file.CopyTo);
+        var after = new FileInfo(full);
+        // Changed while it was read: nothing is remembered, the next save writes it.
+        if (!after.Exists || after.Length != before.Length || after.LastWriteTimeUtc != before.LastWriteTimeUtc || digest.Length != after.Length) return;
+        lock (s_written) s_written[full] = new Written(digest, after.Length, after.LastWriteTimeUtc);
+    }
+
     private static string Describe(string? kept) => kept != null ? $"it was kept as {kept}" : "it could not be moved aside";
 
-    private static bool TryRead<T>(string path, Func<T, string?>? validate, out T? record, out string reason) where T : class, new()
+    private static bool TryRead<T>(string path, Func<T, string?>? validate, bool remember, out T? record, out string reason) where T : class, new()
     {
         record = null;
         try
@@ -140,6 +159,7 @@ internal static class SaveFile
                 reason = rejected;
                 return false;
             }
+            if (remember) RememberRead(path);
             record = parsed;
             reason = "";
             return true;

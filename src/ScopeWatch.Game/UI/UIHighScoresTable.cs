@@ -42,27 +42,63 @@ public class UIHighScoresTable : BaseGameObject
 
         // The level adds the player's row with the whole coins, so look for it the same way.
         var coins = MathF.Truncate(data.PlayerData.GetCoins());
-        var sorted = items.Where(static r => r != null).OrderBy(static r => r.id).ToList();
-        if (sorted.Count < 3) return;
+        // The game keeps the rows in rising id order: then they are read where they stand (a full
+        // table has 10,000), else a sorted copy is read.
+        IReadOnlyList<HighScoresItem?> sorted = InIdOrder(items) ? items : items.Where(static r => r != null).OrderBy(static r => r.id).ToList();
+        var top1 = Next(sorted, 0, out var at);
+        var top2 = Next(sorted, at + 1, out at);
+        var top3 = Next(sorted, at + 1, out _);
+        if (top3 == null) return;
 
-        Fill(Top1, sorted[0]);
-        Fill(Top2, sorted[1]);
-        Fill(Top3, sorted[2]);
+        Fill(Top1, top1!);
+        Fill(Top2, top2!);
+        Fill(Top3, top3);
 
-        var player = sorted.FirstOrDefault(r => (float)r.coins == coins);
+        HighScoresItem? player = null;
+        var index = -1;
+        while ((player = Next(sorted, index + 1, out index)) != null && (float)player.coins != coins)
+        {
+        }
         if (player == null) return;
         Fill(Your, player);
         Your?.SetColor(YourColor);
         Your?.SetScale(YourScale);
 
-        var below = sorted.Where(r => r.id > player.id).Take(2).ToList();
-        FillOrEmpty(Low1, below, 0);
-        FillOrEmpty(Low2, below, 1);
+        var low1 = Below(sorted, index + 1, player.id, out index);
+        var low2 = low1 != null ? Below(sorted, index + 1, player.id, out _) : null;
+        FillOrEmpty(Low1, low1);
+        FillOrEmpty(Low2, low2);
     }
 
-    private static void FillOrEmpty(UITableItem? row, List<HighScoresItem> rows, int index)
+    private static bool InIdOrder(List<HighScoresItem> rows)
     {
-        if (index < rows.Count) Fill(row, rows[index]);
+        for (var i = 1; i < rows.Count; i++)
+            if (rows[i] == null || rows[i - 1] == null || rows[i].id < rows[i - 1].id) return false;
+        return rows.Count == 0 || rows[0] != null;
+    }
+
+    /// <summary>The first row at or after <paramref name="from"/> (null rows skipped) and its index; null past the end.</summary>
+    private static HighScoresItem? Next(IReadOnlyList<HighScoresItem?> rows, int from, out int index)
+    {
+        for (index = from; index < rows.Count; index++)
+            if (rows[index] is { } row) return row;
+        return null;
+    }
+
+    /// <summary>The first row at or after <paramref name="from"/> ranked below <paramref name="id"/>, and its index.</summary>
+    private static HighScoresItem? Below(IReadOnlyList<HighScoresItem?> rows, int from, int id, out int index)
+    {
+        HighScoresItem? row;
+        index = from - 1;
+        while ((row = Next(rows, index + 1, out index)) != null && row.id <= id)
+        {
+        }
+        return row;
+    }
+
+    private static void FillOrEmpty(UITableItem? row, HighScoresItem? item)
+    {
+        if (item != null) Fill(row, item);
         else row?.SetText(EmptyRow);
     }
 

@@ -181,6 +181,43 @@ public sealed class LevelSceneTests : GameSandbox
     }
 
     [Fact]
+    public void Files_read_on_a_worker_are_refused_at_the_check_with_the_same_message_and_never_take_a_built_in_scene()
+    {
+        File.WriteAllText(Path.Combine(_levels, "Level1.json"), """{ "levelController": { "wait_win": "soon" }, "listSniperPositions": [] }""");
+        File.WriteAllText(Path.Combine(_levels, "Loading.json"), """{ "levelController": {}, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 0] } ] }""");
+        _ = new GameLoop();
+        var loadingBuilt = false;
+        SceneManager.RegisterScene("Loading", () => loadingBuilt = true);
+        var expected = Assert.Throws<GameContentException>(() => LevelScenes.Register(new DataBase(), _levels)).Message;
+
+        LevelScenes.BeginReading(_levels);
+        LevelScenes.RegisterWhileReading(new DataBase());
+
+        Assert.True(SceneManager.IsSceneRegistered("Level1"));
+        Assert.Equal(expected, Assert.Throws<GameContentException>(LevelScenes.FinishReading).Message);
+        SceneManager.LoadSceneNow("Loading");
+        Assert.True(loadingBuilt);
+    }
+
+    [Fact]
+    public void A_level_read_on_a_worker_builds_as_one_read_at_once()
+    {
+        const string level = """{ "levelController": { "currentLevel": 7 }, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 0] } ], "environment": [ { "kind": "tree", "position": [1, 0, 1], "size": [2, 4, 2] } ] }""";
+        File.WriteAllText(Path.Combine(_levels, "Level7.json"), level);
+        var loop = new GameLoop();
+
+        LevelScenes.BeginReading(_levels);
+        LevelScenes.RegisterWhileReading(new DataBase { LoadingData = new LoadingScriptableObject() });
+        // Built before the check was finished: the scene waits for it.
+        SceneManager.LoadSceneNow("Level7");
+        loop.RunFrames(2, Frame);
+        LevelScenes.FinishReading();
+
+        Assert.Equal(7, LevelController.Instance!.currentLevel);
+        Assert.Single(GameObject.Find(EnvironmentBuilder.RootName)!.transform.Children);
+    }
+
+    [Fact]
     public void Every_level_file_gets_its_own_scene_named_after_the_file()
     {
         const string level = """{ "levelController": { "currentLevel": 7, "priorityNextScene": "Bonus" }, "listSniperPositions": [ { "position": [0, 5, -10], "defaulTarget": [0, 0, 0] } ], "environment": [ { "kind": "tree", "position": [1, 0, 1], "size": [2, 4, 2] } ] }""";

@@ -45,6 +45,11 @@ public sealed class RoadLevelTests : GameSandbox
             Assert.False(car.smoke_vfx!.activeSelf);
         }
         Assert.Same(red, yellow.waitKillCar);
+        // No rider's body or scan capsule collides with any car, its own or another.
+        var cars = new[] { red, Car("blue"), yellow };
+        foreach (var rider in cars.SelectMany(c => c.listCharSystems))
+            foreach (var part in rider.GetComponentsInChildren<Collider>(includeInactive: true))
+                Assert.All(cars, car => Assert.True(Physics.GetIgnoreCollision(part, car.carColider!), $"{rider.name} {part.name} and {car.name}"));
         Assert.True(red.isActive);
         Assert.False(yellow.isActive);
         Assert.False(yellow.mountModel!.gameObject.activeSelf);

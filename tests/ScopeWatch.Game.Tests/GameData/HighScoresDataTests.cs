@@ -75,6 +75,26 @@ public class HighScoresDataTests
         Assert.Equal(expected, Describe(data.items!));
     }
 
+    [Theory]
+    [InlineData(4_998_950, 11)]
+    [InlineData(4_500_000, 5000)]
+    [InlineData(9_999_999, 1)]
+    public void A_full_table_takes_a_score_where_it_stands_and_the_last_row_drops_out(int score, int rank)
+    {
+        var rows = Enumerable.Range(1, HighScoresData.MaxRank).Select(id => new HighScoresItem(id, id <= 10 ? "Rival" + id : "Your", 5_000_000 - id * 100)).ToList();
+        var data = new HighScoresData { items = rows };
+        var kept = rows.Take(HighScoresData.MaxRank - 1).ToList();
+
+        data.AddScore(score);
+
+        Assert.Same(rows, data.items);
+        Assert.Equal(Enumerable.Range(1, HighScoresData.MaxRank), data.items!.Select(r => r.id));
+        Assert.Equal($"{rank}:Your:{score}", Describe([data.items[rank - 1]]));
+        // Every other row is the one that was there, one rank lower below the new row.
+        Assert.Equal(kept, data.items.Where((_, i) => i != rank - 1));
+        Assert.Equal(kept.Select(r => r.coins).Order(), data.items.Where((_, i) => i != rank - 1).Select(r => r.coins).Order());
+    }
+
     [Fact]
     public void On_a_fresh_table_the_first_scores_go_to_the_end_and_a_tie_with_the_last_rival_takes_its_place()
     {

@@ -117,6 +117,38 @@ public class SaveHardeningTests
         Assert.Equal("""{"Coins":5,"Money":0,"Crystal":0,"CurrentLevel":0}""", File.ReadAllText(ctx.PlayerFile));
     }
 
+    [Fact]
+    public void Saving_what_was_just_read_leaves_the_files_alone_and_a_change_or_a_hand_edit_is_written()
+    {
+        using var ctx = new GameTestContext();
+        // Files as an earlier run left them, each with its backup.
+        const string progress = """{"Coins":5,"Money":0,"Crystal":0,"CurrentLevel":3}""";
+        var scores = JsonRecords.ToJson(new SaveHighScoresData { items = [new HighScoresItem(1, "Ann", 10), new HighScoresItem(2, "Your", 4)] });
+        foreach (var (file, text) in new[] { (ctx.PlayerFile, progress), (ctx.ScoresFile, scores) })
+        {
+            File.WriteAllText(file, text);
+            File.WriteAllText(file + ".bak", "{}");
+        }
+        var before = Snapshot(ctx);
+
+        var data = new Game.GameData();
+        data.Load(null);
+        data.Save();
+        Assert.Equal(before, Snapshot(ctx));
+
+        data.PlayerData.SetCurrentLevel(4);
+        data.Save();
+        Assert.Equal(progress, File.ReadAllText(ctx.PlayerFile + ".bak"));
+        Assert.Equal(before[ctx.ScoresFile], Snapshot(ctx)[ctx.ScoresFile]);
+
+        // A file laid out by hand is read as it stands and saved again in the game's own layout.
+        File.WriteAllText(ctx.PlayerFile, "{ \"CurrentLevel\": 6 }");
+        var edited = new Game.GameData();
+        edited.Load(null);
+        edited.Save();
+        Assert.Equal("""{"Coins":0,"Money":0,"Crystal":0,"CurrentLevel":6}""", File.ReadAllText(ctx.PlayerFile));
+    }
+
     private static Dictionary<string, (DateTime Written, string Content)> Snapshot(GameTestContext ctx)
         => Directory.GetFiles(ctx.dataDir).ToDictionary(f => f, f => (File.GetLastWriteTimeUtc(f), File.ReadAllText(f)));
 

@@ -21,6 +21,7 @@ public sealed class WindowRunTests : IDisposable
         // The player's own settings and logs stay out of it.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(_root, "config");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(_root, "state");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(_root, "cache");
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -78,5 +79,23 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(paused.Brightness < seen.Brightness, $"the overlay does not dim the game ({paused.Brightness:F0} against {seen.Brightness:F0})");
         Assert.True(paused.Count > 500, $"no highlighted button on the pause menu ({paused.Count} amber pixels)");
         Assert.False(Directory.Exists(Path.Combine(_root, "config", "ScopeWatch")), "a picture run wrote the player's settings");
+        Assert.False(Directory.Exists(Path.Combine(_root, "cache", "ScopeWatch")), "a picture run left a start-up profile");
+    }
+
+    [WindowFact]
+    public void A_window_run_leaves_a_start_up_profile_that_the_next_start_uses()
+    {
+        var profile = Path.Combine(_root, "cache", "ScopeWatch", StartupProfile.FileName);
+        var (code, output) = RunApp("--width", "wide");
+        Assert.True(code == 2, output);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(profile)), "a refused command line made the profile's folder");
+
+        (code, output) = RunApp("--frames", "3");
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(profile), "no start-up profile after a window run");
+
+        (code, output) = RunApp("--frames", "3");
+        Assert.True(code == 0, output);
+        Assert.True(new FileInfo(profile).Length > 0);
     }
 }

@@ -52,9 +52,14 @@ public static class CarSceneBuilder
                 var wait = section.cars[i].waitKillCar;
                 if (wait.Length > 0 && byId.TryGetValue(wait, out var awaited) && awaited != cars[i]) cars[i].waitKillCar = awaited;
             }
-            foreach (var rider in riders)
-                foreach (var car in cars)
-                    CarBuilder.IgnoreCar(rider, car.carColider);
+            // Every rider passes through every car: one rule for the colliders of all riders and all cars
+            // (each rider's tree walked once), not a walk of the rider's tree per car.
+            if (cars.Count > 1)
+            {
+                var riderColliders = new List<Collider>();
+                foreach (var rider in riders) riderColliders.AddRange(rider.GetComponentsInChildren<Collider>(includeInactive: true));
+                Physics.IgnoreCollisions(riderColliders, cars.ConvertAll(static c => c.carColider));
+            }
         });
         return cars;
     }
