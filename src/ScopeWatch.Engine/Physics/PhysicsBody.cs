@@ -57,12 +57,6 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool deferred;
 
-    /// <summary>A static body whose shapes the broad phase updates each step while it moves (see PhysicsWorld.MoveStatic).</summary>
-    public bool inTreeUpdate;
-
-    /// <summary>The step in which such a static body last moved.</summary>
-    public long staticMovedStep;
-
     /// <summary>The transform stamp the query pose was taken at.</summary>
     public long queryStamp;
 
@@ -81,7 +75,6 @@ internal sealed class PhysicsBody
         moveNoticed = false;
         kinematicMoving = false;
         deferred = false;
-        inTreeUpdate = false;
         shapesDirty = false;
         restTime = 0f;
         chainStamp = 0;

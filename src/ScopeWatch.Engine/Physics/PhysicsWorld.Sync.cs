@@ -20,9 +20,6 @@ internal sealed partial class PhysicsWorld
 
     private long _castClock;
 
-    /// <summary>Static bodies moved by <see cref="MoveStatic"/> whose shapes are in the broad phase's per-step update.</summary>
-    private readonly List<PhysicsBody> _movingStatics = new();
-
     /// <summary>Kinematic bodies given a velocity by a step; stopped by the first step that has nothing for them.</summary>
     private readonly List<PhysicsBody> _sweeping = new();
 
@@ -152,30 +149,12 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             if (stamp == b.chainStamp) continue;
-            if (b.isStatic)
-            {
-                MoveStatic(b, stamp, step);
-                continue;
-            }
             b.TeleportToTransform();
             if (b.isDynamic) MarkReordered(b);
         }
         _movedBodies.Clear();
         _deferred.Clear();
         _castFresh = false;
-
-        // Moving static colliders that stood still since the last step leave the broad phase's
-        // per-step update again (that update has already put them where they stand).
-        for (var i = _movingStatics.Count - 1; i >= 0; i--)
-        {
-            var b = _movingStatics[i];
-            if (b.inWorld && b.staticMovedStep == step) continue;
-            if (b.inWorld && b.inTreeUpdate)
-                foreach (var shape in b.body.Shapes) _world.DynamicTree.DeactivateProxy(shape);
-            b.inTreeUpdate = false;
-            _movingStatics[i] = _movingStatics[^1];
-            _movingStatics.RemoveAt(_movingStatics.Count - 1);
-        }
 
         foreach (var b in _moves)
         {
@@ -197,35 +176,6 @@ internal sealed partial class PhysicsWorld
             _sweeping[i] = _sweeping[^1];
             _sweeping.RemoveAt(_sweeping.Count - 1);
         }
-    }
-
-    /// <summary>
-    /// Moves a static collider's body to its transform for this step. One that touches nothing
-    /// (the scan capsule riding on a walking character) takes its new pose into its data and joins
-    /// the broad phase's own update of moving bodies at the end of the step, which re-inserts it
-    /// in the tree only when it leaves the margin around its box, instead of being taken out of the
-    /// tree and put back with a search for its pairs on every step it moves. One with contacts or
-    /// joints is placed through the solver, which also wakes what rests on it.
-    /// </summary>
-    private void MoveStatic(PhysicsBody b, long stamp, long step)
-    {
-        var body = b.body;
-        if (body.Contacts.Count != 0 || body.Constraints.Count != 0)
-        {
-            b.TeleportToTransform();
-            return;
-        }
-        b.PoseFromTransform(out var p, out var r);
-        ref var data = ref body.Data;
-        data.Orientation = Quaternion.Normalize(r).ToJ();
-        data.Position = p.ToJ();
-        b.chainStamp = stamp;
-        b.deferred = false;
-        b.staticMovedStep = step;
-        if (b.inTreeUpdate) return;
-        foreach (var shape in body.Shapes) _world.DynamicTree.ActivateProxy(shape);
-        b.inTreeUpdate = true;
-        _movingStatics.Add(b);
     }
 
     /// <summary>Gives a kinematic body the velocity that carries it to the target during this step (or places it when the target is far).</summary>
