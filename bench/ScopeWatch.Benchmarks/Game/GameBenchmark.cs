@@ -16,6 +16,7 @@ internal static class GameBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--window-only")) return WindowSplit.RunAlone(args);
         var chart = Option(args, "--chart") ?? Path.Combine(FindRepoRoot() ?? ".", "docs", "performance-characters.png");
         var window = !args.Contains("--no-window");
         var crowds = Option(args, "--crowds") is { } list ? list == "0" ? [] : list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : s_crowds;
