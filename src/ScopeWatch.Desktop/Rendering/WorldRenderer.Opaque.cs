@@ -13,10 +13,35 @@ internal sealed unsafe partial class WorldRenderer
 
     private int _seenRenderersVersion;
 
+    /// <summary>Parts of opaque surfaces that blend (a texture or vertex colour not fully opaque): drawn after the sky, over the finished backdrop.</summary>
+    private readonly List<(RlMesh Part, Engine.Material? Material, bool Lit, Matrix4x4 Matrix)> _blendedOpaque = new();
+
     private void DrawOpaque(RenderWorld world, Vector3 camPos)
     {
         _transparent.Clear();
         _inBatches.Clear();
+        _blendedOpaque.Clear();
+        // Opaque surfaces need no blending: under software GL it saves reading every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        try
+        {
+            DrawOpaqueUnblended(world, camPos);
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private void DrawBlendedOpaque()
+    {
+        foreach (var (part, mat, lit, m) in _blendedOpaque) DrawPart(part, mat, lit, m, blended: true);
+        _blendedOpaque.Clear();
+    }
+
+    private void DrawOpaqueUnblended(RenderWorld world, Vector3 camPos)
+    {
         var batcher = _batcher!;
         batcher.enabled = mergeStillScenery;
         if (mergeStillScenery && world.renderersVersion - _seenRenderersVersion >= SceneAppearedRenderers) MergeOnFirstSight(world, batcher);
@@ -73,7 +98,7 @@ internal sealed unsafe partial class WorldRenderer
                 continue;
             }
             foreach (var part in batch.meshes)
-                DrawPart(part, null, batch.lit, Matrix4x4.Identity);
+                DrawPart(part, null, batch.lit, Matrix4x4.Identity, blended: false);
         }
     }
 
@@ -108,19 +133,29 @@ internal sealed unsafe partial class WorldRenderer
                 _transparent.Add(new Transparent { distance = Vector3.Distance(b.center, camPos), renderer = r, part = parts[s], material = mat, matrix = m });
                 continue;
             }
-            DrawPart(parts[s], mat, mat.lit, m);
+            DrawPart(parts[s], mat, mat.lit, m, blended: false);
         }
     }
 
-    /// <summary>One GPU mesh with a material (null: colours are in the vertices, as in batches).</summary>
-    private void DrawPart(RlMesh part, Engine.Material? mat, bool lit, in Matrix4x4 m)
+    /// <summary>
+    /// One GPU mesh with a material (null: colours are in the vertices, as in batches).
+    /// <paramref name="blended"/>: drawn with blending on (transparent surfaces, and opaque ones
+    /// that need it); otherwise a part that needs blending is put off until after the sky.
+    /// </summary>
+    private void DrawPart(RlMesh part, Engine.Material? mat, bool lit, in Matrix4x4 m, bool blended)
     {
+        var tex = mat?.mainTexture as Engine.Texture2D;
+        if (!blended && ((tex != null && !_textures.IsOpaque(tex)) || _meshes.HasTranslucentVertices(part)))
+        {
+            _blendedOpaque.Add((part, mat, lit, m));
+            return;
+        }
         var color = mat?.color ?? Engine.Color.white;
         partDrawn?.Invoke(part, color, DrawSpace.ToRaylib(m));
-        var texture = mat?.mainTexture is Engine.Texture2D t ? _textures.Get(t) : _white;
+        var texture = tex != null ? _textures.Get(tex) : _white;
         if (_shader!.ok)
         {
-            _shader.SetSurface(lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
+            _litMaterial.Shader = _shader.Surface(tex != null, lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
             _litMaterial.Maps[0].Color = RlColors.Of(color);
             _litMaterial.Maps[0].Texture = texture;
             Raylib.DrawMesh(part, _litMaterial, DrawSpace.ToRaylib(m));
