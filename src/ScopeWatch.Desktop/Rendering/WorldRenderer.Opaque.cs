@@ -24,12 +24,14 @@ internal sealed unsafe partial class WorldRenderer
         // Opaque surfaces need no blending: under software GL it saves reading every pixel back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        _drawer.Begin();
         try
         {
             DrawOpaqueUnblended(world, camPos);
         }
         finally
         {
+            _drawer.End();
             Rlgl.EnableColorBlend();
         }
     }
@@ -89,6 +91,8 @@ internal sealed unsafe partial class WorldRenderer
         foreach (var (mr, m, batch) in _inBatches)
             if (batch.dead) DrawMeshRenderer(mr, m, camPos);
 
+        // Batches nearest first: under software GL a pixel hidden by what is already drawn costs only its depth test.
+        _nearBatches.Clear();
         foreach (var batch in batcher.batches)
         {
             if (batch.dead) continue;
@@ -97,9 +101,28 @@ internal sealed unsafe partial class WorldRenderer
                 culled += batch.members.Count;
                 continue;
             }
+            _nearBatches.Add((DistanceSquaredTo(batch.bounds, camPos), batch));
+        }
+        _nearBatches.Sort(s_nearFirst);
+        foreach (var (_, batch) in _nearBatches)
             foreach (var part in batch.meshes)
                 DrawPart(part, null, batch.lit, Matrix4x4.Identity, blended: false);
-        }
+        _nearBatches.Clear();
+    }
+
+    private readonly List<(float Distance, StaticBatcher.Batch Batch)> _nearBatches = new();
+    private readonly PartDrawer _drawer = new();
+    private static readonly NearFirst s_nearFirst = new();
+
+    private sealed class NearFirst : IComparer<(float Distance, StaticBatcher.Batch Batch)>
+    {
+        public int Compare((float Distance, StaticBatcher.Batch Batch) a, (float Distance, StaticBatcher.Batch Batch) b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    private static float DistanceSquaredTo(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     /// <summary>A scan without drawing, so still scenery that just appeared is merged before its first frame.</summary>
@@ -155,7 +178,14 @@ internal sealed unsafe partial class WorldRenderer
         var texture = tex != null ? _textures.Get(tex) : _white;
         if (_shader!.ok)
         {
-            _litMaterial.Shader = _shader.Surface(tex != null, lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
+            var program = _shader.Surface(tex != null, lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
+            if (!blended)
+            {
+                _drawer.Draw(part, program, RlColors.Of(color), texture.Id, DrawSpace.ToRaylib(m));
+                drawCalls++;
+                return;
+            }
+            _litMaterial.Shader = program;
             _litMaterial.Maps[0].Color = RlColors.Of(color);
             _litMaterial.Maps[0].Texture = texture;
             Raylib.DrawMesh(part, _litMaterial, DrawSpace.ToRaylib(m));
