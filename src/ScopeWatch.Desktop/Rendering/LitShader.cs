@@ -146,8 +146,9 @@ internal sealed class LitShader
     {
         // SCOPEWATCH_SIMPLE_SHADING=1 skips the shaders, for GPUs that build them but draw them wrong.
         var simple = Environment.GetEnvironmentVariable("SCOPEWATCH_SIMPLE_SHADING") == "1";
-        _fallback = Build(textured: true, fogMode: 1);
-        _programs[1 * 2 + 1] = _fallback;
+        // The program most surfaces take (untextured, linear fog) is built first and tells whether the GPU can; the others when first needed.
+        _fallback = Build(textured: false, fogMode: 1);
+        _programs[1 * 2] = _fallback;
         _outline = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         ok = !simple && IsBuilt(_fallback.shader);
         outlineOk = !simple && IsBuilt(_outline);
@@ -237,7 +238,7 @@ internal sealed class LitShader
     {
         var p = Build(textured, fogMode);
         if (IsBuilt(p.shader)) return p;
-        Log.Warning($"A world shader program (textured {textured}, fog {fogMode}) did not build; the textured one with linear fog draws instead.");
+        Log.Warning($"A world shader program (textured {textured}, fog {fogMode}) did not build; the untextured one with linear fog draws instead.");
         return _fallback;
     }
 
