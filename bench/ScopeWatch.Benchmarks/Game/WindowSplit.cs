@@ -50,7 +50,8 @@ internal sealed unsafe class WindowSplit
 
     /// <summary>
     /// Only the window split, without the level plays and crowds: <c>game --window-only
-    /// [--window-level Level3] [--window-sizes 1080x1920,1920x1080] [--window-runs N] [--window-screenshots DIR]</c>.
+    /// [--window-level Level3] [--window-sizes 1080x1920,1920x1080] [--window-runs N] [--window-screenshots DIR]
+    /// [--window-bot]</c>; with <c>--window-bot</c> the bot plays the level meanwhile (scans, zooms and shots on screen).
     /// </summary>
     public static int RunAlone(string[] args)
     {
@@ -64,9 +65,10 @@ internal sealed unsafe class WindowSplit
             .Select(s => s.Split('x')).Select(p => (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
         var runs = Option(args, "--window-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 1;
         var shots = Option(args, "--window-screenshots");
+        var bot = args.Contains("--window-bot");
         for (var i = 0; i < runs; i++)
             foreach (var (w, h) in sizes)
-                Console.WriteLine($"{level} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}-{w}x{h}.png")).Describe()}");
+                Console.WriteLine($"{level}{(bot ? " bot" : "")} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}{(bot ? "-bot" : "")}-{w}x{h}.png"), bot).Describe()}");
         return 0;
     }
 
@@ -77,13 +79,14 @@ internal sealed unsafe class WindowSplit
     }
 
     /// <param name="screenshot">When set, a PNG of one frame after the measured ones is saved there.</param>
-    public static WindowSplit Run(string level, int width, int height, string? screenshot = null)
+    /// <param name="bot">Let the bot play the level while it is measured.</param>
+    public static WindowSplit Run(string level, int width, int height, string? screenshot = null, bool bot = false)
     {
         var split = new WindowSplit { width = width, height = height };
         var dataDir = BenchSandbox.Start();
         try
         {
-            split.Measure(level, screenshot);
+            split.Measure(level, screenshot, bot);
         }
         finally
         {
@@ -92,7 +95,7 @@ internal sealed unsafe class WindowSplit
         return split;
     }
 
-    private void Measure(string level, string? screenshot)
+    private void Measure(string level, string? screenshot, bool bot)
     {
         const double dt = 1.0 / 60.0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -123,11 +126,13 @@ internal sealed unsafe class WindowSplit
             Rlgl.DrawRenderBatchActive();
             drawTicks += Stopwatch.GetTimestamp() - t;
         };
+        AutoplayBot? player = null;
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
         try
         {
             GameContent.Register(new StartupOptions { Scene = level, ResetProgress = true, Seed = 1 });
             SceneManager.LoadSceneNow(GameContent.StartupScene);
+            if (bot) player = AutoplayBot.Attach(seed: 1);
             for (var i = 0; i < 600 && !(SceneManager.ActiveSceneName == level && LevelController.Instance != null && UIManager.Instance != null); i++) Frame();
             if (LevelController.Instance == null) throw new InvalidOperationException($"{level}: the level did not open.");
             // The frames right after the level appeared: how many draw calls before the scenery is merged.
@@ -207,6 +212,7 @@ internal sealed unsafe class WindowSplit
         }
         finally
         {
+            if (player != null) EngineObject.Destroy(player.gameObject);
             loop.onDraw = null;
             world.Unload();
             ui.Unload();
