@@ -29,6 +29,7 @@ internal static class GameBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--window-only")) return WindowSplit.RunAlone(args);
         var chart = Option(args, "--chart") ?? Path.Combine(FindRepoRoot() ?? ".", "docs", "performance-characters.png");
         var window = !args.Contains("--no-window");
         var warmUps = Option(args, "--warm-up") is { } passes ? int.Parse(passes, CultureInfo.InvariantCulture) : WarmUpPasses;

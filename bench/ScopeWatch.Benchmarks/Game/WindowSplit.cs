@@ -33,6 +33,13 @@ internal sealed unsafe class WindowSplit
     public double bareDrawMs { get; private set; }
     public double barePresentMs { get; private set; }
     public double bareFrameMs { get; private set; }
+
+    /// <summary>Processor time of the whole process per frame (every thread, GL's rasterising threads too): steadier than wall time on a busy machine.</summary>
+    public double cpuMs { get; private set; }
+
+    public double bareCpuMs { get; private set; }
+
+    public double cpuVsBare => bareCpuMs > 0 ? cpuMs / bareCpuMs : 0;
     public int drawCalls { get; private set; }
     public int maxDrawCallsAfterLoad { get; private set; }
     public bool direct { get; private set; }
@@ -41,13 +48,45 @@ internal sealed unsafe class WindowSplit
 
     public double fps => frameMs > 0 ? 1000.0 / frameMs : 0;
 
-    public static WindowSplit Run(string level, int width, int height)
+    /// <summary>
+    /// Only the window split, without the level plays and crowds: <c>game --window-only
+    /// [--window-level Level3] [--window-sizes 1080x1920,1920x1080] [--window-runs N] [--window-screenshots DIR]
+    /// [--window-bot]</c>; with <c>--window-bot</c> the bot plays the level meanwhile (scans, zooms and shots on screen).
+    /// </summary>
+    public static int RunAlone(string[] args)
+    {
+        if (!DesktopHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("window: no display here (run under xvfb-run for the window split)");
+            return 1;
+        }
+        var level = Option(args, "--window-level") ?? "Level1";
+        var sizes = (Option(args, "--window-sizes") ?? "540x960,1080x1920,1920x1080").Split(',')
+            .Select(s => s.Split('x')).Select(p => (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
+        var runs = Option(args, "--window-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 1;
+        var shots = Option(args, "--window-screenshots");
+        var bot = args.Contains("--window-bot");
+        for (var i = 0; i < runs; i++)
+            foreach (var (w, h) in sizes)
+                Console.WriteLine($"{level}{(bot ? " bot" : "")} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}{(bot ? "-bot" : "")}-{w}x{h}.png"), bot).Describe()}");
+        return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <param name="screenshot">When set, a PNG of one frame after the measured ones is saved there.</param>
+    /// <param name="bot">Let the bot play the level while it is measured.</param>
+    public static WindowSplit Run(string level, int width, int height, string? screenshot = null, bool bot = false)
     {
         var split = new WindowSplit { width = width, height = height };
         var dataDir = BenchSandbox.Start();
         try
         {
-            split.Measure(level);
+            split.Measure(level, screenshot, bot);
         }
         finally
         {
@@ -56,7 +95,7 @@ internal sealed unsafe class WindowSplit
         return split;
     }
 
-    private void Measure(string level)
+    private void Measure(string level, string? screenshot, bool bot)
     {
         const double dt = 1.0 / 60.0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,29 +107,42 @@ internal sealed unsafe class WindowSplit
         var world = new WorldRenderer();
         var ui = new UiRenderer();
         long drawTicks = 0;
+        string? shotPath = null;
         loop.onDraw = () =>
         {
             var t = Stopwatch.GetTimestamp();
             presenter.BeginGame();
             world.Draw(loop, width, height);
             ui.Draw(loop, width, height);
+            if (shotPath != null)
+            {
+                // The frame as drawn, read back before it is shown.
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, shotPath);
+                Raylib.UnloadImage(image);
+                shotPath = null;
+            }
             presenter.EndGame();
             Rlgl.DrawRenderBatchActive();
             drawTicks += Stopwatch.GetTimestamp() - t;
         };
+        AutoplayBot? player = null;
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
         try
         {
             GameContent.Register(new StartupOptions { Scene = level, ResetProgress = true, Seed = 1 });
             SceneManager.LoadSceneNow(GameContent.StartupScene);
-            for (var i = 0; i < 600 && !(SceneManager.ActiveSceneName == level && UIManager.Instance?.UIWindowStart != null); i++) Frame();
+            if (bot) player = AutoplayBot.Attach(seed: 1);
+            for (var i = 0; i < 600 && !(SceneManager.ActiveSceneName == level && LevelController.Instance != null && UIManager.Instance != null); i++) Frame();
+            if (LevelController.Instance == null) throw new InvalidOperationException($"{level}: the level did not open.");
             // The frames right after the level appeared: how many draw calls before the scenery is merged.
             for (var i = 0; i < 5; i++)
             {
                 Frame();
                 maxDrawCallsAfterLoad = Math.Max(maxDrawCallsAfterLoad, world.drawCalls);
             }
-            UIManager.Instance!.UIWindowStart!.GetComponentInChildren<UIButtonPlay>()!.OnPlay();
+            // A level that opens on its start window is started as its play button does; the others are in play already.
+            if (UIManager.Instance!.UIWindowStart is { } start && start.gameObject.activeInHierarchy) start.GetComponentInChildren<UIButtonPlay>()?.OnPlay();
             for (var i = 0; i < WarmFrames; i++)
             {
                 Frame();
@@ -99,6 +151,7 @@ internal sealed unsafe class WindowSplit
 
             var samples = new FrameSamples();
             double sim = 0, draw = 0, present = 0;
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 var (s, d, p) = Frame();
@@ -106,6 +159,12 @@ internal sealed unsafe class WindowSplit
                 draw += d;
                 present += p;
                 samples.AddMilliseconds(s + d + p);
+            }
+            cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / MeasuredFrames;
+            if (screenshot != null)
+            {
+                shotPath = screenshot;
+                Frame();
             }
             simMs = sim / MeasuredFrames;
             drawMs = draw / MeasuredFrames;
@@ -126,6 +185,7 @@ internal sealed unsafe class WindowSplit
             var view = new Camera3D(eye, eye + new Vector3(-fwd.X, fwd.Y, fwd.Z), Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
             var material = Raylib.LoadMaterialDefault();
             double bareDraw = 0, barePresent = 0;
+            var bareCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 var t0 = Stopwatch.GetTimestamp();
@@ -145,12 +205,14 @@ internal sealed unsafe class WindowSplit
                 bareDraw += Ms(t1 - t0);
                 barePresent += Ms(t2 - t1);
             }
+            bareCpuMs = (Process.GetCurrentProcess().TotalProcessorTime - bareCpu0).TotalMilliseconds / MeasuredFrames;
             bareDrawMs = bareDraw / MeasuredFrames;
             barePresentMs = barePresent / MeasuredFrames;
             bareFrameMs = bareDrawMs + barePresentMs;
         }
         finally
         {
+            if (player != null) EngineObject.Destroy(player.gameObject);
             loop.onDraw = null;
             world.Unload();
             ui.Unload();
@@ -177,5 +239,5 @@ internal sealed unsafe class WindowSplit
         => new((byte)Math.Clamp(c.r * 255f, 0, 255), (byte)Math.Clamp(c.g * 255f, 0, 255), (byte)Math.Clamp(c.b * 255f, 0, 255), (byte)Math.Clamp(c.a * 255f, 0, 255));
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00}");
+        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00} cpu_ms={cpuMs:0.00} bare_cpu_ms={bareCpuMs:0.00} cpu_vs_bare={cpuVsBare:0.00}");
 }

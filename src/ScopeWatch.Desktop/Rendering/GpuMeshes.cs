@@ -27,6 +27,7 @@ internal sealed class GpuMeshes
     private readonly List<FlatVertex> _unique = new();
     private readonly List<ushort> _indices = new();
     private readonly List<Mesh> _evict = new();
+    private readonly HashSet<uint> _translucent = new();
     private int _frame;
 
     public int uploadedCount => _entries.Count;
@@ -142,9 +143,16 @@ internal sealed class GpuMeshes
             for (var i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
+        var translucent = false;
+        for (var i = 0; i < source.Count && !translucent; i++) translucent = source[i].rgba >> 24 != 255;
+        if (translucent) _translucent.Add(m.VaoId);
+        else _translucent.Remove(m.VaoId);
         uploads++;
         return m;
     }
+
+    /// <summary>Whether some vertex colour of an uploaded mesh is not fully opaque (it is then drawn with blending even among opaque surfaces).</summary>
+    public bool HasTranslucentVertices(RlMesh m) => _translucent.Contains(m.VaoId);
 
     public static void Unload(RlMesh m)
     {

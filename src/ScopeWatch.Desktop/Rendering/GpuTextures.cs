@@ -15,6 +15,7 @@ internal sealed unsafe class GpuTextures
     {
         public int version;
         public RlTexture texture;
+        public bool opaque;
     }
 
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -29,12 +30,28 @@ internal sealed unsafe class GpuTextures
         if (e.version != texture.imageVersion)
         {
             e.version = texture.imageVersion;
-            fixed (byte* p = texture.rawPixels)
+            var pixels = texture.rawPixels;
+            fixed (byte* p = pixels)
                 e.texture = Replace(e.texture, p, texture.width, texture.height);
+            e.opaque = AllOpaque(pixels);
             Raylib.SetTextureFilter(e.texture, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.texture, texture.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         }
         return e.texture;
+    }
+
+    /// <summary>Whether every pixel of the texture is fully opaque (a surface with it may be drawn without blending).</summary>
+    public bool IsOpaque(Engine.Texture2D texture)
+    {
+        Get(texture);
+        return _entries[texture].opaque;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public RlTexture Get(SpriteTexture texture)

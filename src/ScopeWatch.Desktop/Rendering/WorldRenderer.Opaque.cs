@@ -13,10 +13,37 @@ internal sealed unsafe partial class WorldRenderer
 
     private int _seenRenderersVersion;
 
+    /// <summary>Parts of opaque surfaces that blend (a texture or vertex colour not fully opaque): drawn after the sky, over the finished backdrop.</summary>
+    private readonly List<(RlMesh Part, Engine.Material? Material, bool Lit, Matrix4x4 Matrix)> _blendedOpaque = new();
+
     private void DrawOpaque(RenderWorld world, Vector3 camPos)
     {
         _transparent.Clear();
         _inBatches.Clear();
+        _blendedOpaque.Clear();
+        // Opaque surfaces need no blending: under software GL it saves reading every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _drawer.Begin();
+        try
+        {
+            DrawOpaqueUnblended(world, camPos);
+        }
+        finally
+        {
+            _drawer.End();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private void DrawBlendedOpaque()
+    {
+        foreach (var (part, mat, lit, m) in _blendedOpaque) DrawPart(part, mat, lit, m, blended: true);
+        _blendedOpaque.Clear();
+    }
+
+    private void DrawOpaqueUnblended(RenderWorld world, Vector3 camPos)
+    {
         var batcher = _batcher!;
         batcher.enabled = mergeStillScenery;
         if (mergeStillScenery && world.renderersVersion - _seenRenderersVersion >= SceneAppearedRenderers) MergeOnFirstSight(world, batcher);
@@ -64,6 +91,8 @@ internal sealed unsafe partial class WorldRenderer
         foreach (var (mr, m, batch) in _inBatches)
             if (batch.dead) DrawMeshRenderer(mr, m, camPos);
 
+        // Batches nearest first: under software GL a pixel hidden by what is already drawn costs only its depth test.
+        _nearBatches.Clear();
         foreach (var batch in batcher.batches)
         {
             if (batch.dead) continue;
@@ -72,9 +101,28 @@ internal sealed unsafe partial class WorldRenderer
                 culled += batch.members.Count;
                 continue;
             }
-            foreach (var part in batch.meshes)
-                DrawPart(part, null, batch.lit, Matrix4x4.Identity);
+            _nearBatches.Add((DistanceSquaredTo(batch.bounds, camPos), batch));
         }
+        _nearBatches.Sort(s_nearFirst);
+        foreach (var (_, batch) in _nearBatches)
+            foreach (var part in batch.meshes)
+                DrawPart(part, null, batch.lit, Matrix4x4.Identity, blended: false);
+        _nearBatches.Clear();
+    }
+
+    private readonly List<(float Distance, StaticBatcher.Batch Batch)> _nearBatches = new();
+    private readonly PartDrawer _drawer = new();
+    private static readonly NearFirst s_nearFirst = new();
+
+    private sealed class NearFirst : IComparer<(float Distance, StaticBatcher.Batch Batch)>
+    {
+        public int Compare((float Distance, StaticBatcher.Batch Batch) a, (float Distance, StaticBatcher.Batch Batch) b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    private static float DistanceSquaredTo(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     /// <summary>A scan without drawing, so still scenery that just appeared is merged before its first frame.</summary>
@@ -108,19 +156,36 @@ internal sealed unsafe partial class WorldRenderer
                 _transparent.Add(new Transparent { distance = Vector3.Distance(b.center, camPos), renderer = r, part = parts[s], material = mat, matrix = m });
                 continue;
             }
-            DrawPart(parts[s], mat, mat.lit, m);
+            DrawPart(parts[s], mat, mat.lit, m, blended: false);
         }
     }
 
-    /// <summary>One GPU mesh with a material (null: colours are in the vertices, as in batches).</summary>
-    private void DrawPart(RlMesh part, Engine.Material? mat, bool lit, in Matrix4x4 m)
+    /// <summary>
+    /// One GPU mesh with a material (null: colours are in the vertices, as in batches).
+    /// <paramref name="blended"/>: drawn with blending on (transparent surfaces, and opaque ones
+    /// that need it); otherwise a part that needs blending is put off until after the sky.
+    /// </summary>
+    private void DrawPart(RlMesh part, Engine.Material? mat, bool lit, in Matrix4x4 m, bool blended)
     {
+        var tex = mat?.mainTexture as Engine.Texture2D;
+        if (!blended && ((tex != null && !_textures.IsOpaque(tex)) || _meshes.HasTranslucentVertices(part)))
+        {
+            _blendedOpaque.Add((part, mat, lit, m));
+            return;
+        }
         var color = mat?.color ?? Engine.Color.white;
         partDrawn?.Invoke(part, color, DrawSpace.ToRaylib(m));
-        var texture = mat?.mainTexture is Engine.Texture2D t ? _textures.Get(t) : _white;
+        var texture = tex != null ? _textures.Get(tex) : _white;
         if (_shader!.ok)
         {
-            _shader.SetSurface(lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
+            var program = _shader.Surface(tex != null, lit, mat?.mainTextureOffset ?? Vector2.Zero, mat?.mainTextureScale ?? Vector2.One);
+            if (!blended)
+            {
+                _drawer.Draw(part, program, RlColors.Of(color), texture.Id, DrawSpace.ToRaylib(m));
+                drawCalls++;
+                return;
+            }
+            _litMaterial.Shader = program;
             _litMaterial.Maps[0].Color = RlColors.Of(color);
             _litMaterial.Maps[0].Texture = texture;
             Raylib.DrawMesh(part, _litMaterial, DrawSpace.ToRaylib(m));

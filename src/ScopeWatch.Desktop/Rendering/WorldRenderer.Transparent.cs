@@ -39,7 +39,7 @@ internal sealed unsafe partial class WorldRenderer
                     break;
                 default:
                     Rlgl.DrawRenderBatchActive();
-                    DrawPart(item.part, item.material, item.material!.lit, item.matrix);
+                    DrawPart(item.part, item.material, item.material!.lit, item.matrix, blended: true);
                     break;
             }
         }

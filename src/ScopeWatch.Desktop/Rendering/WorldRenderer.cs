@@ -8,9 +8,10 @@ namespace ScopeWatch.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world of the running loop into the game's render target, through the main camera:
-/// sky or background colour, opaque meshes (still scenery merged into batches, the rest one by
-/// one, both skipped when outside the view), outlines, then transparent meshes, sprites and world
-/// text from far to near, and the camera's vignette over it all. Drawing mirrors x (see
+/// background colour, opaque meshes without blending (still scenery merged into batches, the rest
+/// one by one, both skipped when outside the view), the sky where nothing covers it, opaque meshes
+/// whose texture or vertex colours are not fully opaque, outlines, then transparent meshes, sprites
+/// and world text from far to near, and the camera's vignette over it all. Drawing mirrors x (see
 /// <see cref="DrawSpace"/>) so +x is on the right when looking along +z.
 /// </summary>
 internal sealed unsafe partial class WorldRenderer
@@ -105,10 +106,13 @@ internal sealed unsafe partial class WorldRenderer
         _frustum = Frustum.Of(cam);
         var camPos = cam.transform.position;
         BeginCamera(cam);
-        if (sky != null) _sky!.Draw(sky, cam, _plainMaterial);
+        var skyBehind = sky != null && _sky!.drawsBehind;
+        if (sky != null && !skyBehind) _sky!.Draw(sky, cam, _plainMaterial);
         _shader!.SetFrame(_light, DrawSpace.Of(camPos));
 
         DrawOpaque(world, camPos);
+        if (skyBehind) _sky!.DrawBehind(sky!, cam);
+        DrawBlendedOpaque();
         DrawOutlines(world, cam);
         DrawTransparent(camPos);
 
@@ -136,7 +140,6 @@ internal sealed unsafe partial class WorldRenderer
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _plainMaterial = Raylib.LoadMaterialDefault();
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_shader.ok) _litMaterial.Shader = _shader.lit;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         if (_shader.outlineOk) _outlineMaterial.Shader = _shader.outline;
     }
