@@ -62,6 +62,12 @@ public partial class CharacterSystemController : BaseGameObject
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
 
+    /// <summary>
+    /// The move tweens of this character's walks between its points, kept for the next walks: two,
+    /// as a walk often starts while the one before it is completing.
+    /// </summary>
+    [NonSerialized] internal readonly Tweener?[] walkTweens = new Tweener?[2];
+
     /// <summary>What killed the character, when its killer recorded it (a shot does; see <see cref="DeathCause"/>).</summary>
     [NonSerialized] public DeathCause deathCause;
     public bool isCanDie = true;

@@ -6,6 +6,11 @@ namespace ScopeWatch.Game;
 
 public partial class PlayerController
 {
+    private static readonly WaitForSeconds s_itemChangeWait = new(ItemChangeSeconds);
+
+    /// <summary>The camera's zoom tween, started again for the next zoom once it is over.</summary>
+    [NonSerialized] private Tweener? _zoomTween;
+
     /// <summary>The zoomed field of view of the current item.</summary>
     public float CurrentZoomFOV => isCurrentItemBinocular ? zoomFOVBinokular : zoomFOVRifle;
 
@@ -28,7 +33,7 @@ public partial class PlayerController
         var shelter = currentShelter;
         if (toBinocular) shelter?.OnAnimationChangeWeaponBinoculars();
         else shelter?.OnAnimationChangeWeapon();
-        yield return new WaitForSeconds(ItemChangeSeconds);
+        yield return s_itemChangeWait;
         if (shelter == null || shelter.IsDestroyed) yield break;
         if (toBinocular) shelter.ChangeWeaponToBinoculars();
         else shelter.ChangeWeaponToRifle();
@@ -40,7 +45,7 @@ public partial class PlayerController
         if (isBlockTouth || !isActive || isZoomed) return;
         Hud?.OnShowItemCrosshair(true);
         ShowZoomedView(true);
-        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration).SetEase(Ease.OutExpo);
+        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration, ref _zoomTween).SetEase(Ease.OutExpo);
         lastPosition = position;
         isZoomed = true;
     }
@@ -50,7 +55,7 @@ public partial class PlayerController
     {
         isBlockTouth = true;
         Hud?.OnShowItemCrosshair(true);
-        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration).SetEase(Ease.OutExpo);
+        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration, ref _zoomTween).SetEase(Ease.OutExpo);
         isZoomed = true;
         yield return null;
     }
@@ -59,7 +64,7 @@ public partial class PlayerController
     public IEnumerator BlockHouthZoomOut()
     {
         isBlockTouth = true;
-        MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
+        MainCam?.DOFieldOfView(defaultFOV, zoomDuration, ref _zoomTween);
         if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
         yield return new WaitForSeconds(zoomDuration);
         FinishZoomOut();

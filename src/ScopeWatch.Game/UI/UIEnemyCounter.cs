@@ -10,6 +10,12 @@ public class UIEnemyCounter : BaseGameObject
 
     public Text? textCounter;
 
+    // The counts the text shows now, so a recount that changes nothing rebuilds no text.
+    [NonSerialized] private Text? _shownOn;
+    [NonSerialized] private int _shownDead = -1;
+    [NonSerialized] private int _shownTotal = -1;
+    [NonSerialized] private string? _shownText;
+
     protected override void Awake() => isEventCheck = true;
 
     /// <summary>Rewrites the counter at level start and whenever the level recounts its murderers.</summary>
@@ -18,6 +24,11 @@ public class UIEnemyCounter : BaseGameObject
         if (ID != EventManager.LevelStart && ID != EventManager.ChangeCountEnemy) return;
         var level = LiveLevel;
         if (level == null || textCounter == null) return;
-        textCounter.text = string.Format(CultureInfo.InvariantCulture, CounterFormat, level.countEnemy, level.countEnemyMax);
+        int dead = level.countEnemy, total = level.countEnemyMax;
+        if (ReferenceEquals(_shownOn, textCounter) && dead == _shownDead && total == _shownTotal && textCounter.text == _shownText) return;
+        _shownText = textCounter.text = string.Format(CultureInfo.InvariantCulture, CounterFormat, dead, total);
+        _shownOn = textCounter;
+        _shownDead = dead;
+        _shownTotal = total;
     }
 }

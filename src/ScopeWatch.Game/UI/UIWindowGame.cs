@@ -44,6 +44,15 @@ public class UIWindowGame : UIWindow
     [NonSerialized] private Button? _listeningBinocular;
     [NonSerialized] private Button? _listeningCancel;
 
+    // The reload fill's tween and its callbacks, kept for the next reload (one reload at a time;
+    // a reload asked for while one still fills gets tween and callbacks of its own).
+    [NonSerialized] private Tweener? _reloadTween;
+    [NonSerialized] private Image? _reloadTweenFill;
+    [NonSerialized] private Func<float>? _reloadGet;
+    [NonSerialized] private Action<float>? _reloadSet;
+    [NonSerialized] private Action? _reloadDone;
+    [NonSerialized] private Action? _reloadOnComplete;
+
     private PlayerController? Sniper => LivePlayer<PlayerController>();
 
     private bool IsBinocularCurrent => Sniper?.isCurrentItemBinocular ?? true;
@@ -152,15 +161,33 @@ public class UIWindowGame : UIWindow
         }
         fill.fillAmount = 0f;
         var seconds = LiveLevel is { isRoad: true } ? ReloadSecondsRoad : ReloadSeconds;
-        Tweens.To(() => fill.fillAmount, v => fill.fillAmount = v, 1f, seconds)
+        if (_reloadTween is { } running && running.IsActive())
+        {
+            Tweens.To(() => fill.fillAmount, v => fill.fillAmount = v, 1f, seconds)
+                .SetEase(Ease.Linear)
+                .SetTarget(fill)
+                .OnComplete(() => EndReloadFill(fill, onComplete));
+            return;
+        }
+        if (!ReferenceEquals(_reloadTweenFill, fill))
+        {
+            _reloadTweenFill = fill;
+            _reloadGet = () => fill.fillAmount;
+            _reloadSet = v => fill.fillAmount = v;
+            _reloadDone = () => EndReloadFill(fill, _reloadOnComplete);
+        }
+        _reloadOnComplete = onComplete;
+        Tweens.To(_reloadGet!, _reloadSet!, 1f, seconds, ref _reloadTween)
             .SetEase(Ease.Linear)
             .SetTarget(fill)
-            .OnComplete(() =>
-            {
-                Show(reloadBack?.gameObject, false);
-                fill.fillAmount = 0f;
-                onComplete?.Invoke();
-            });
+            .OnComplete(_reloadDone);
+    }
+
+    private void EndReloadFill(Image fill, Action? onComplete)
+    {
+        Show(reloadBack?.gameObject, false);
+        fill.fillAmount = 0f;
+        onComplete?.Invoke();
     }
 
     private void OnButtonBinocular()
