@@ -31,6 +31,16 @@ internal sealed class TransformVectorTweener : Tweener
         _snapping = snapping;
     }
 
+    /// <summary>A tween of this vector made ahead for an owner to keep, already over (see <see cref="Reuse"/>).</summary>
+    private TransformVectorTweener(Transform transform, TransformVector what)
+    {
+        _transform = transform;
+        _what = what;
+        _end = Vector3.Zero;
+    }
+
+    internal static TransformVectorTweener Spare(Transform transform, TransformVector what) => new(transform, what);
+
     /// <summary>
     /// This tween started again towards <paramref name="end"/> when it is released and moves the
     /// same vector of the same transform; otherwise a new tween. Either way the tween belongs to the transform.

@@ -46,6 +46,14 @@ public abstract class Tween
         GameLoop.Current.GetSystem<TweenSystem>().Add(this);
     }
 
+    /// <summary>A tween made ahead for an owner to keep: over from the start, unlisted, it does nothing until the owner starts it again.</summary>
+    private protected Tween()
+    {
+        ease = Tweens.defaultEaseType;
+        _active = false;
+        _playing = false;
+    }
+
     /// <summary>
     /// True when a kept tween may be started again as a new one: it is dead, the tween system has
     /// dropped it, and it was never put into a sequence (which would still drive it).

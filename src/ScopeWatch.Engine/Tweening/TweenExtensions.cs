@@ -27,6 +27,18 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>
+    /// A move tween made ahead for a caller to keep in the slot it hands to
+    /// <see cref="DOMove(Transform, Vector3, float, ref Tweener?, bool)"/>, so that even the first
+    /// move makes nothing. It is over from the start: it moves nothing and belongs to no one until
+    /// that first move starts it.
+    /// </summary>
+    public static Tweener SpareMove(this Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return TransformVectorTweener.Spare(transform, TransformVector.Position);
+    }
+
     /// <summary>Moves to a position relative to the parent.</summary>
     public static Tweener DOLocalMove(this Transform transform, Vector3 endValue, float duration, bool snapping = false)
         => new TransformVectorTweener(transform, TransformVector.LocalPosition, endValue, duration, snapping).SetTarget(transform);
@@ -65,6 +77,17 @@ public static class TweenExtensions
     /// <summary>Scales to <paramref name="endValue"/>.</summary>
     public static Tweener DOScale(this Transform transform, Vector3 endValue, float duration)
         => new TransformVectorTweener(transform, TransformVector.LocalScale, endValue, duration).SetTarget(transform);
+
+    /// <summary>
+    /// Scales to <paramref name="endValue"/> with a tween the caller keeps in <paramref name="kept"/>
+    /// for its next scaling, on the terms of <see cref="DOMove(Transform, Vector3, float, ref Tweener?, bool)"/>.
+    /// </summary>
+    public static Tweener DOScale(this Transform transform, Vector3 endValue, float duration, ref Tweener? kept)
+    {
+        var tween = TransformVectorTweener.Reuse(kept, transform, TransformVector.LocalScale, endValue, duration, snapping: false);
+        kept = tween;
+        return tween;
+    }
 
     /// <summary>Kills every tween that belongs to this component (completing them first when asked); returns how many.</summary>
     public static int DOKill(this Component target, bool complete = false) => Tweens.Kill(target, complete);

@@ -11,6 +11,11 @@ public abstract class Tweener : Tween
         _duration = ValidDuration(duration);
     }
 
+    /// <summary>A tween made ahead, already over: its owner starts it with <see cref="Restart"/>.</summary>
+    private protected Tweener()
+    {
+    }
+
     /// <summary>Starts a released tween again as a new one lasting <paramref name="duration"/> seconds.</summary>
     private protected void Restart(float duration)
     {

@@ -95,6 +95,12 @@ public partial class CharacterSystemController : BaseGameObject
         }
         if (isMurderer && knife != null) knife.gameObject.SetActive(true);
         PrepareLooseAccessories();
+        if (mountModel != null)
+        {
+            // The walks' tweens are made with the level, so that walking makes nothing.
+            for (var i = 0; i < walkTweens.Length; i++)
+                if (walkTweens[i] == null) walkTweens[i] = mountModel.SpareMove();
+        }
         isActive = true;
     }
 

@@ -90,6 +90,27 @@ public class KeptTweenTests
     }
 
     [Fact]
+    public void A_spare_move_made_ahead_moves_nothing_until_the_first_move_starts_it()
+    {
+        var loop = new GameLoop();
+        var mount = new GameObject("mount").transform;
+        mount.position = new Vector3(2, 0, 0);
+        Tweener? kept = mount.SpareMove();
+        var spare = kept;
+        Assert.False(spare.IsActive());
+        loop.RunFrames(3, 0.25);
+        Assert.Equal(new Vector3(2, 0, 0), mount.position);
+        Assert.Equal(0, Tweens.TotalActiveTweens());
+        Assert.Equal(0, mount.DOKill());
+
+        var move = mount.DOMove(new Vector3(2, 0, 4), 1f, ref kept).SetEase(Ease.Linear);
+        Assert.Same(spare, move);
+        Assert.True(Tweens.IsTweening(mount));
+        loop.RunFrames(2, 0.25);
+        Assert.Equal(new Vector3(2, 0, 2), mount.position);
+    }
+
+    [Fact]
     public void A_kept_tween_is_never_reused_for_another_object_a_sequence_or_another_kind_of_tween()
     {
         var loop = new GameLoop();
