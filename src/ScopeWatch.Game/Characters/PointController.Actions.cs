@@ -115,12 +115,10 @@ public partial class PointController
 
     private IEnumerator Action_WaitEvent(Action onComplete)
     {
-        isFree = false;
-        Model?.SetAnimationIdle();
-        isPausedWaitEvent = true;
-        while (isPausedWaitEvent) yield return null;
-        Complete(onComplete);
-        yield return null;
+        var routine = _spareWaitEvent ?? new WaitEventRoutine();
+        _spareWaitEvent = null;
+        routine.Begin(this, onComplete);
+        return routine;
     }
 
     private IEnumerator Action_SendEvent(Action onComplete) => Instant(onComplete, static p =>
@@ -154,9 +152,9 @@ public partial class PointController
     /// <summary>An action that does its effect and completes in its first step, then stays one frame.</summary>
     private IEnumerator Instant(Action onComplete, Action<PointController> effect)
     {
-        isFree = false;
-        effect(this);
-        Complete(onComplete);
-        yield return null;
+        var routine = _spareInstant ?? new InstantRoutine();
+        _spareInstant = null;
+        routine.Begin(this, onComplete, effect);
+        return routine;
     }
 }

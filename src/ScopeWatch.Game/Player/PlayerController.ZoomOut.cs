@@ -76,7 +76,7 @@ public partial class PlayerController
                 case StepPause:
                     return Yield(StepZoom, p.RealtimeWait(_time));
                 case StepZoom:
-                    p.MainCam?.DOFieldOfView(p.defaultFOV, p.zoomDuration, ref p._zoomTween);
+                    p.MainCam?.DOFieldOfView(p.defaultFOV, p.zoomDuration, ref p.ZoomTween);
                     if (p.isCurrentItemBinocular) p.Hud?.OnShowItemCrosshair(false);
                     return Yield(StepEnd, p.RealtimeWait(p.zoomDuration));
                 default:
