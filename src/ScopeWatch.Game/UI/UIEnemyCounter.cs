@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch.Game;
@@ -7,6 +8,8 @@ namespace ScopeWatch.Game;
 public class UIEnemyCounter : BaseGameObject
 {
     public const string CounterFormat = "{0}/{1}";
+
+    private static readonly CompositeFormat s_counterFormat = CompositeFormat.Parse(CounterFormat);
 
     public Text? textCounter;
 
@@ -26,7 +29,7 @@ public class UIEnemyCounter : BaseGameObject
         if (level == null || textCounter == null) return;
         int dead = level.countEnemy, total = level.countEnemyMax;
         if (ReferenceEquals(_shownOn, textCounter) && dead == _shownDead && total == _shownTotal && textCounter.text == _shownText) return;
-        _shownText = textCounter.text = string.Format(CultureInfo.InvariantCulture, CounterFormat, dead, total);
+        _shownText = textCounter.text = string.Format(CultureInfo.InvariantCulture, s_counterFormat, dead, total);
         _shownOn = textCounter;
         _shownDead = dead;
         _shownTotal = total;
