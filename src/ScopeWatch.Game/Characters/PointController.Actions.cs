@@ -152,8 +152,18 @@ public partial class PointController
     /// <summary>An action that does its effect and completes in its first step, then stays one frame.</summary>
     private IEnumerator Instant(Action onComplete, Action<PointController> effect)
     {
-        var routine = _spareInstant ?? new InstantRoutine();
-        _spareInstant = null;
+        // Two kept: instant actions in a row start each other.
+        InstantRoutine routine;
+        if (_spareInstant != null)
+        {
+            routine = _spareInstant;
+            _spareInstant = null;
+        }
+        else
+        {
+            routine = _spareInstant2 ?? new InstantRoutine();
+            _spareInstant2 = null;
+        }
         routine.Begin(this, onComplete, effect);
         return routine;
     }

@@ -11,6 +11,7 @@ public partial class PointController
 {
     [NonSerialized] private WaitEventRoutine? _spareWaitEvent;
     [NonSerialized] private InstantRoutine? _spareInstant;
+    [NonSerialized] private InstantRoutine? _spareInstant2;
 
     /// <summary>Idles until the point's event releases it, completes, and stays one frame more.</summary>
     private sealed class WaitEventRoutine : IEnumerator
@@ -93,7 +94,8 @@ public partial class PointController
             _point = null;
             _onComplete = null;
             _effect = null;
-            point._spareInstant ??= this;
+            if (point._spareInstant == null) point._spareInstant = this;
+            else point._spareInstant2 ??= this;
             return false;
         }
 

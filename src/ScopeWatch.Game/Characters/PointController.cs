@@ -63,9 +63,11 @@ public partial class PointController : BaseGameObject
         _completeNextAction ??= CompleteNextAction;
         _completeRestartChain ??= CompleteRestartChain;
         _spareCountDown ??= new CountDownRoutine();
+        _spareCountDown2 ??= new CountDownRoutine();
         _spareWalk ??= new WalkRoutine();
         _spareWaitEvent ??= new WaitEventRoutine();
         _spareInstant ??= new InstantRoutine();
+        _spareInstant2 ??= new InstantRoutine();
     }
 
     /// <summary>Resets the point to its ready state.</summary>
