@@ -11,7 +11,7 @@ internal sealed class TransformRotationTweener : Tweener
 {
     private readonly Transform _transform;
     private readonly bool _local;
-    private readonly Quaternion _end;
+    private Quaternion _end;
     private Quaternion _start;
 
     public TransformRotationTweener(Transform transform, bool local, Quaternion end, float duration)
@@ -20,6 +20,21 @@ internal sealed class TransformRotationTweener : Tweener
         _transform = transform;
         _local = local;
         _end = Quaternion.Normalize(end);
+    }
+
+    /// <summary>This tween started again towards <paramref name="end"/> when it is released and turns the same rotation of the same transform; otherwise a new tween.</summary>
+    internal static TransformRotationTweener Reuse(Tweener? kept, Transform transform, bool local, Quaternion end, float duration)
+    {
+        if (kept is TransformRotationTweener k && k.IsReleased && ReferenceEquals(k._transform, transform) && k._local == local)
+        {
+            k._end = Quaternion.Normalize(end);
+            k.Restart(duration);
+        }
+        else
+        {
+            k = new TransformRotationTweener(transform, local, end, duration);
+        }
+        return k.SetTarget(transform);
     }
 
     private protected override void CaptureStart() => _start = Quaternion.Normalize(_local ? _transform.localRotation : _transform.rotation);

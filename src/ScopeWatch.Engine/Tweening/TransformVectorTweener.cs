@@ -18,8 +18,8 @@ internal sealed class TransformVectorTweener : Tweener
 {
     private readonly Transform _transform;
     private readonly TransformVector _what;
-    private readonly Vector3 _end;
-    private readonly bool _snapping;
+    private Vector3 _end;
+    private bool _snapping;
     private Vector3 _start;
 
     public TransformVectorTweener(Transform transform, TransformVector what, Vector3 end, float duration, bool snapping = false)
@@ -29,6 +29,35 @@ internal sealed class TransformVectorTweener : Tweener
         _what = what;
         _end = end;
         _snapping = snapping;
+    }
+
+    /// <summary>A tween of this vector made ahead for an owner to keep, already over (see <see cref="Reuse"/>).</summary>
+    private TransformVectorTweener(Transform transform, TransformVector what)
+    {
+        _transform = transform;
+        _what = what;
+        _end = Vector3.Zero;
+    }
+
+    internal static TransformVectorTweener Spare(Transform transform, TransformVector what) => new(transform, what);
+
+    /// <summary>
+    /// This tween started again towards <paramref name="end"/> when it is released and moves the
+    /// same vector of the same transform; otherwise a new tween. Either way the tween belongs to the transform.
+    /// </summary>
+    internal static TransformVectorTweener Reuse(Tweener? kept, Transform transform, TransformVector what, Vector3 end, float duration, bool snapping)
+    {
+        if (kept is TransformVectorTweener k && k.IsReleased && ReferenceEquals(k._transform, transform) && k._what == what)
+        {
+            k._end = end;
+            k._snapping = snapping;
+            k.Restart(duration);
+        }
+        else
+        {
+            k = new TransformVectorTweener(transform, what, end, duration, snapping);
+        }
+        return k.SetTarget(transform);
     }
 
     private protected override void CaptureStart() => _start = _what switch

@@ -29,6 +29,9 @@ public abstract class Tween
     internal Sequence? parent;
     internal bool isIndependentUpdate;
 
+    /// <summary>True from the moment the tween system lists this tween until it drops it (after its death).</summary>
+    internal bool inSystem;
+
     private bool _active = true;
     private bool _playing = true;
     private bool _started;
@@ -40,6 +43,48 @@ public abstract class Tween
     private protected Tween(Ease ease)
     {
         this.ease = ease;
+        GameLoop.Current.GetSystem<TweenSystem>().Add(this);
+    }
+
+    /// <summary>A tween made ahead for an owner to keep: over from the start, unlisted, it does nothing until the owner starts it again.</summary>
+    private protected Tween()
+    {
+        ease = Tweens.defaultEaseType;
+        _active = false;
+        _playing = false;
+    }
+
+    /// <summary>
+    /// True when a kept tween may be started again as a new one: it is dead, the tween system has
+    /// dropped it, and it was never put into a sequence (which would still drive it).
+    /// </summary>
+    internal bool IsReleased => !_active && !inSystem && parent == null;
+
+    /// <summary>
+    /// Brings a released tween back as a brand-new one: every setting and callback of its last run
+    /// is forgotten and it starts playing this frame, as a tween just made would. Its owner sets
+    /// the new ends first (see <see cref="TweenExtensions"/>' kept-tween shortcuts).
+    /// </summary>
+    private protected void Revive(Ease defaultEase)
+    {
+        owner = null;
+        delay = 0f;
+        loops = 1;
+        loopType = default;
+        ease = defaultEase;
+        onStart = null;
+        onUpdate = null;
+        onStepComplete = null;
+        onComplete = null;
+        onKill = null;
+        isIndependentUpdate = false;
+        _active = true;
+        _playing = true;
+        _started = false;
+        _complete = false;
+        _delayDone = false;
+        _delayElapsed = 0;
+        _elapsed = 0;
         GameLoop.Current.GetSystem<TweenSystem>().Add(this);
     }
 

@@ -22,7 +22,11 @@ internal sealed class TweenSystem : LoopSystem
         }
     }
 
-    public void Add(Tween tween) => _tweens.Add(tween);
+    public void Add(Tween tween)
+    {
+        tween.inSystem = true;
+        _tweens.Add(tween);
+    }
 
     public override void OnAfterUpdate()
     {
@@ -101,6 +105,7 @@ internal sealed class TweenSystem : LoopSystem
         {
             var t = _tweens[read];
             if (t.IsActive() && t.parent == null) _tweens[write++] = t;
+            else t.inSystem = false;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }

@@ -22,6 +22,20 @@ public static class Tweens
         return new FloatTweener(getter, setter, endValue, duration);
     }
 
+    /// <summary>
+    /// Tweens a float with a tween the caller keeps in <paramref name="kept"/> for its next run, on
+    /// the terms of <see cref="TweenExtensions.DOMove(Transform, Vector3, float, ref Tweener?, bool)"/>:
+    /// one that is over is started again as a new one with these ends.
+    /// </summary>
+    public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration, ref Tweener? kept)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var tween = FloatTweener.Reuse(kept, getter, setter, endValue, duration);
+        kept = tween;
+        return tween;
+    }
+
     /// <summary>Tweens an integer; values in between are rounded to the nearest whole number.</summary>
     public static Tweener To(Func<int> getter, Action<int> setter, int endValue, float duration)
     {

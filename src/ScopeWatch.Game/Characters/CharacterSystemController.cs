@@ -62,6 +62,12 @@ public partial class CharacterSystemController : BaseGameObject
     public bool isAlive = true;
     [NonSerialized] public CharacterSystemController? killer;
 
+    /// <summary>
+    /// The move tweens of this character's walks between its points, kept for the next walks: two,
+    /// as a walk often starts while the one before it is completing.
+    /// </summary>
+    [NonSerialized] internal readonly Tweener?[] walkTweens = new Tweener?[2];
+
     /// <summary>What killed the character, when its killer recorded it (a shot does; see <see cref="DeathCause"/>).</summary>
     [NonSerialized] public DeathCause deathCause;
     public bool isCanDie = true;
@@ -89,6 +95,12 @@ public partial class CharacterSystemController : BaseGameObject
         }
         if (isMurderer && knife != null) knife.gameObject.SetActive(true);
         PrepareLooseAccessories();
+        if (mountModel != null)
+        {
+            // The walks' tweens are made with the level, so that walking makes nothing.
+            for (var i = 0; i < walkTweens.Length; i++)
+                if (walkTweens[i] == null) walkTweens[i] = mountModel.SpareMove();
+        }
         isActive = true;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using ScopeWatch.Engine;
 
 namespace ScopeWatch.Game;
@@ -15,6 +14,26 @@ public partial class PointController
     public const int TalkSmileTo = (int)TextSmiles.AngryRed;
 
     public const string TalkPlaceholder = "...";
+
+    private const int MurmurLength = 3;
+
+    /// <summary>Every murmur there can be, made once: a talk picks one with three random draws.</summary>
+    private static readonly string[] s_murmurs = MakeMurmurs();
+
+    private static string[] MakeMurmurs()
+    {
+        var n = MurmurCharacters.Length;
+        var count = 1;
+        for (var k = 0; k < MurmurLength; k++) count *= n;
+        var all = new string[count];
+        var chars = new char[MurmurLength];
+        for (var i = 0; i < all.Length; i++)
+        {
+            for (int k = MurmurLength - 1, rest = i; k >= 0; k--, rest /= n) chars[k] = MurmurCharacters[rest % n];
+            all[i] = new string(chars);
+        }
+        return all;
+    }
 
     private IEnumerator Action_Wait(Action onComplete)
     {
@@ -59,9 +78,9 @@ public partial class PointController
         string message;
         if (string.IsNullOrEmpty(talking_text))
         {
-            var murmur = new StringBuilder(3);
-            for (var i = 0; i < 3; i++) murmur.Append(MurmurCharacters[GameRandom.Range(0, MurmurCharacters.Length)]);
-            message = murmur.ToString();
+            var index = 0;
+            for (var i = 0; i < MurmurLength; i++) index = index * MurmurCharacters.Length + GameRandom.Range(0, MurmurCharacters.Length);
+            message = s_murmurs[index];
             if (isConvertSmile) message = RandomTalkSmile();
         }
         else
@@ -96,12 +115,10 @@ public partial class PointController
 
     private IEnumerator Action_WaitEvent(Action onComplete)
     {
-        isFree = false;
-        Model?.SetAnimationIdle();
-        isPausedWaitEvent = true;
-        while (isPausedWaitEvent) yield return null;
-        Complete(onComplete);
-        yield return null;
+        var routine = _spareWaitEvent ?? new WaitEventRoutine();
+        _spareWaitEvent = null;
+        routine.Begin(this, onComplete);
+        return routine;
     }
 
     private IEnumerator Action_SendEvent(Action onComplete) => Instant(onComplete, static p =>
@@ -135,9 +152,19 @@ public partial class PointController
     /// <summary>An action that does its effect and completes in its first step, then stays one frame.</summary>
     private IEnumerator Instant(Action onComplete, Action<PointController> effect)
     {
-        isFree = false;
-        effect(this);
-        Complete(onComplete);
-        yield return null;
+        // Two kept: instant actions in a row start each other.
+        InstantRoutine routine;
+        if (_spareInstant != null)
+        {
+            routine = _spareInstant;
+            _spareInstant = null;
+        }
+        else
+        {
+            routine = _spareInstant2 ?? new InstantRoutine();
+            _spareInstant2 = null;
+        }
+        routine.Begin(this, onComplete, effect);
+        return routine;
     }
 }

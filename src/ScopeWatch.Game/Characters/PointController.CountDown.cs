@@ -6,7 +6,9 @@ namespace ScopeWatch.Game;
 /// <summary>The timed actions' count-down, a routine the point keeps for its next timed action once it ends.</summary>
 public partial class PointController
 {
+    // Two: the next action of a point often starts its count-down from inside the last one's end.
     [NonSerialized] private CountDownRoutine? _spareCountDown;
+    [NonSerialized] private CountDownRoutine? _spareCountDown2;
 
     /// <summary>
     /// Counts <paramref name="time"/> down by game time, standing still while a reaction pauses the
@@ -15,8 +17,17 @@ public partial class PointController
     /// </summary>
     private IEnumerator CountDown(float time, bool hideBubble, Action onComplete)
     {
-        var routine = _spareCountDown ?? new CountDownRoutine();
-        _spareCountDown = null;
+        CountDownRoutine routine;
+        if (_spareCountDown != null)
+        {
+            routine = _spareCountDown;
+            _spareCountDown = null;
+        }
+        else
+        {
+            routine = _spareCountDown2 ?? new CountDownRoutine();
+            _spareCountDown2 = null;
+        }
         routine.Begin(this, time, hideBubble, onComplete);
         return routine;
     }
@@ -71,7 +82,9 @@ public partial class PointController
             _point = null;
             _onComplete = null;
             _state = 3;
-            if (point != null) point._spareCountDown ??= this;
+            if (point == null) return false;
+            if (point._spareCountDown == null) point._spareCountDown = this;
+            else point._spareCountDown2 ??= this;
             return false;
         }
     }

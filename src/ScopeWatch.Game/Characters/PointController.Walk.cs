@@ -29,8 +29,9 @@ public partial class PointController
         var destination = toFirstPoint
             ? (characterSystem is { listPoints.Count: > 0 } c ? c.listPoints[0] : null)
             : characterSystem?.GetNextPoint();
-        var mount = Mount;
-        if (destination == null || mount == null)
+        var character = characterSystem;
+        var mount = character?.mountModel;
+        if (destination == null || character == null || mount == null)
         {
             Complete(onComplete);
             return;
@@ -39,7 +40,11 @@ public partial class PointController
         var target = destination.transform.position;
         mount.LookAt(MyTool.Vector3LockY(mount.position, target), Up);
         var distance = toFirstPoint ? System.Numerics.Vector3.Distance(target, transform.position) : info_dist;
-        mount.DOMove(target, distance * speed_move).SetEase(Ease.Linear).OnComplete(CompletionOf(onComplete));
+        // The character's kept move tweens: the one not still running (one that is completing
+        // started this walk) is started again, or a new one takes its place.
+        var kept = character.walkTweens;
+        var slot = kept[0] is { } first && first.IsActive() ? 1 : 0;
+        mount.DOMove(target, distance * speed_move, ref kept[slot]).SetEase(Ease.Linear).OnComplete(CompletionOf(onComplete));
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public partial class PointController : BaseGameObject
     /// <summary>Seconds of walking per world unit.</summary>
     public float speed_move = 1f;
     public EventActions wait_event = EventActions.none;
+
+    [NonSerialized] private string? _waitEventName;
+    [NonSerialized] private EventActions _waitEventNameOf;
     public EventActions send_event = EventActions.none;
     public string radio_text = "";
     public string talking_text = "...";
@@ -60,7 +63,11 @@ public partial class PointController : BaseGameObject
         _completeNextAction ??= CompleteNextAction;
         _completeRestartChain ??= CompleteRestartChain;
         _spareCountDown ??= new CountDownRoutine();
+        _spareCountDown2 ??= new CountDownRoutine();
         _spareWalk ??= new WalkRoutine();
+        _spareWaitEvent ??= new WaitEventRoutine();
+        _spareInstant ??= new InstantRoutine();
+        _spareInstant2 ??= new InstantRoutine();
     }
 
     /// <summary>Resets the point to its ready state.</summary>
@@ -107,9 +114,20 @@ public partial class PointController : BaseGameObject
     /// <summary>Releases a wait for this point's event; a tutorial event counts only once the tutorial reports completion.</summary>
     public override void GetAction(string ID, object? obj, object? obj2)
     {
-        var name = wait_event.ToString();
+        var name = WaitEventName();
         if (ID != name) return;
         if (!name.StartsWith("Tutorial", StringComparison.Ordinal) || obj is "isComplete") isPausedWaitEvent = false;
+    }
+
+    /// <summary>The name of <see cref="wait_event"/>, made once for each value it takes: every event asks for it.</summary>
+    private string WaitEventName()
+    {
+        if (_waitEventName == null || _waitEventNameOf != wait_event)
+        {
+            _waitEventNameOf = wait_event;
+            _waitEventName = wait_event.ToString();
+        }
+        return _waitEventName;
     }
 
     /// <summary>The first free item of the kind whose collider lies within <paramref name="radius"/> of the point.</summary>

@@ -18,6 +18,9 @@ public class LevelController : BaseGameObject
     public const int MinReward = 1;
     public const int MaxReward = 10;
 
+    /// <summary>Floating texts made with the level, so that the first hits make none.</summary>
+    public const int FloatingTextsAhead = 3;
+
     public static LevelController? Instance
     {
         get => GameRun.Current.Level;
@@ -103,6 +106,7 @@ public class LevelController : BaseGameObject
             player.isActive = false;
         }
         foreach (var character in listCharSystems) character.Init();
+        PrepareTexts();
         countEnemyMax = listMurderers.Count;
         ui?.Init();
 
@@ -250,12 +254,10 @@ public class LevelController : BaseGameObject
                 Log.Warning("LevelController: no floating-text template; the text is not shown.");
                 return;
             }
-            var copy = Instantiate(template, pos, Quaternion.Identity, transform);
-            text = copy.GetComponent<PerfectText>();
+            text = CopyText(template, pos);
             if (text == null)
             {
                 Log.Warning("LevelController: the floating-text template has no PerfectText; the text is not shown.");
-                Destroy(copy);
                 return;
             }
             SetText(text, message);
@@ -267,6 +269,33 @@ public class LevelController : BaseGameObject
             SetText(text, message);
         }
         text.gameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Fills the pool of floating texts up to <see cref="FloatingTextsAhead"/> copies, switched off
+    /// and blank; a level without a usable template gets none (a hit then says why).
+    /// </summary>
+    private void PrepareTexts()
+    {
+        var template = Data?.DataBase?.PrefabsData?.gui_text;
+        if (template == null || template.IsDestroyed) return;
+        while (poolText.Count < FloatingTextsAhead)
+        {
+            var text = CopyText(template, transform.position);
+            if (text == null) return;
+            text.gameObject.SetActive(false);
+            SetText(text, string.Empty);
+            poolText.Add(text);
+        }
+    }
+
+    /// <summary>A copy of the floating-text template under the level; null (nothing left behind) when it has no <see cref="PerfectText"/>.</summary>
+    private PerfectText? CopyText(GameObject template, Vector3 pos)
+    {
+        var copy = Instantiate(template, pos, Quaternion.Identity, transform);
+        var text = copy.GetComponent<PerfectText>();
+        if (text == null) Destroy(copy);
+        return text;
     }
 
     /// <summary>Drops the sniper positions, murderers and victims whose objects no longer exist.</summary>

@@ -26,6 +26,8 @@ public partial class PlayerController
     [NonSerialized] private float _recoilYaw;
     [NonSerialized] private Action? _recoilReturn;
     [NonSerialized] private Action? _unblockTouch;
+    [NonSerialized] private Tweener? _recoilKickTween;
+    [NonSerialized] private Tweener? _recoilReturnTween;
 
     /// <summary>
     /// The release: with the binoculars it zooms out; with the rifle it fires through the screen
@@ -150,7 +152,7 @@ public partial class PlayerController
         // One kick at a time (the next shot comes long after), so its turn is kept in a field and
         // the return is one delegate made once.
         _recoilYaw = r;
-        t.DOLocalRotate(new Vector3(e.X - 1f, e.Y + r, e.Z), RecoilKickSeconds).OnComplete(_recoilReturn ??= RecoilReturn);
+        t.DOLocalRotate(new Vector3(e.X - 1f, e.Y + r, e.Z), RecoilKickSeconds, ref _recoilKickTween).OnComplete(_recoilReturn ??= RecoilReturn);
     }
 
     private void RecoilReturn()
@@ -158,29 +160,7 @@ public partial class PlayerController
         if (IsDestroyed) return;
         var t = transform;
         var now = t.localEulerAngles;
-        t.DOLocalRotate(new Vector3(now.X + 1f, now.Y - _recoilYaw, now.Z), RecoilReturnSeconds);
-    }
-
-    /// <summary>The zoom-out after a release; all its waits are real time.</summary>
-    private IEnumerator WaitDefaultFOV(float time)
-    {
-        var rifle = !isCurrentItemBinocular;
-        if (rifle) isBlockTouth = true;
-        if (LevelCtl is { isShowLastShotAnimation: true })
-        {
-            Time.timeScale = LastShotTimeScale;
-            yield return s_lastShotSlow;
-        }
-        yield return RealtimeWait(time);
-        MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
-        if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
-        yield return RealtimeWait(zoomDuration);
-        FinishZoomOut();
-        if (isCurrentItemBinocular) yield break;
-        currentShelter?.OnAnimationReload();
-        var hud = Hud;
-        if (hud != null) hud.OnShowReloadFill(_unblockTouch ??= () => isBlockTouth = false);
-        else isBlockTouth = false;
+        t.DOLocalRotate(new Vector3(now.X + 1f, now.Y - _recoilYaw, now.Z), RecoilReturnSeconds, ref _recoilReturnTween);
     }
 
     /// <summary>A wait of <paramref name="seconds"/> real seconds; the few lengths the zoom-out uses are made once each.</summary>

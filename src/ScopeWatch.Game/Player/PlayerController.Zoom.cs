@@ -6,6 +6,17 @@ namespace ScopeWatch.Game;
 
 public partial class PlayerController
 {
+    private static readonly WaitForSeconds s_itemChangeWait = new(ItemChangeSeconds);
+
+    /// <summary>
+    /// The camera's zoom tweens, started again for the next zooms once over: two, as a quick
+    /// release zooms out while the zoom-in still runs.
+    /// </summary>
+    [NonSerialized] private readonly Tweener?[] _zoomTweens = new Tweener?[2];
+
+    /// <summary>The kept zoom tween a new zoom takes: one that is not running.</summary>
+    private ref Tweener? ZoomTween => ref _zoomTweens[_zoomTweens[0] is { } first && first.IsActive() ? 1 : 0];
+
     /// <summary>The zoomed field of view of the current item.</summary>
     public float CurrentZoomFOV => isCurrentItemBinocular ? zoomFOVBinokular : zoomFOVRifle;
 
@@ -28,7 +39,7 @@ public partial class PlayerController
         var shelter = currentShelter;
         if (toBinocular) shelter?.OnAnimationChangeWeaponBinoculars();
         else shelter?.OnAnimationChangeWeapon();
-        yield return new WaitForSeconds(ItemChangeSeconds);
+        yield return s_itemChangeWait;
         if (shelter == null || shelter.IsDestroyed) yield break;
         if (toBinocular) shelter.ChangeWeaponToBinoculars();
         else shelter.ChangeWeaponToRifle();
@@ -40,7 +51,7 @@ public partial class PlayerController
         if (isBlockTouth || !isActive || isZoomed) return;
         Hud?.OnShowItemCrosshair(true);
         ShowZoomedView(true);
-        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration).SetEase(Ease.OutExpo);
+        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration, ref ZoomTween).SetEase(Ease.OutExpo);
         lastPosition = position;
         isZoomed = true;
     }
@@ -50,7 +61,7 @@ public partial class PlayerController
     {
         isBlockTouth = true;
         Hud?.OnShowItemCrosshair(true);
-        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration).SetEase(Ease.OutExpo);
+        MainCam?.DOFieldOfView(CurrentZoomFOV, zoomDuration, ref ZoomTween).SetEase(Ease.OutExpo);
         isZoomed = true;
         yield return null;
     }
@@ -59,7 +70,7 @@ public partial class PlayerController
     public IEnumerator BlockHouthZoomOut()
     {
         isBlockTouth = true;
-        MainCam?.DOFieldOfView(defaultFOV, zoomDuration);
+        MainCam?.DOFieldOfView(defaultFOV, zoomDuration, ref ZoomTween);
         if (isCurrentItemBinocular) Hud?.OnShowItemCrosshair(false);
         yield return new WaitForSeconds(zoomDuration);
         FinishZoomOut();

@@ -44,6 +44,18 @@ public class UIWindowGame : UIWindow
     [NonSerialized] private Button? _listeningBinocular;
     [NonSerialized] private Button? _listeningCancel;
 
+    [NonSerialized] private readonly PressEffect _pressBinocular = new();
+    [NonSerialized] private readonly PressEffect _pressRifle = new();
+
+    // The reload fill's tween and its callbacks, kept for the next reload (one reload at a time;
+    // a reload asked for while one still fills gets tween and callbacks of its own).
+    [NonSerialized] private Tweener? _reloadTween;
+    [NonSerialized] private Image? _reloadTweenFill;
+    [NonSerialized] private Func<float>? _reloadGet;
+    [NonSerialized] private Action<float>? _reloadSet;
+    [NonSerialized] private Action? _reloadDone;
+    [NonSerialized] private Action? _reloadOnComplete;
+
     private PlayerController? Sniper => LivePlayer<PlayerController>();
 
     private bool IsBinocularCurrent => Sniper?.isCurrentItemBinocular ?? true;
@@ -152,27 +164,45 @@ public class UIWindowGame : UIWindow
         }
         fill.fillAmount = 0f;
         var seconds = LiveLevel is { isRoad: true } ? ReloadSecondsRoad : ReloadSeconds;
-        Tweens.To(() => fill.fillAmount, v => fill.fillAmount = v, 1f, seconds)
+        if (_reloadTween is { } running && running.IsActive())
+        {
+            Tweens.To(() => fill.fillAmount, v => fill.fillAmount = v, 1f, seconds)
+                .SetEase(Ease.Linear)
+                .SetTarget(fill)
+                .OnComplete(() => EndReloadFill(fill, onComplete));
+            return;
+        }
+        if (!ReferenceEquals(_reloadTweenFill, fill))
+        {
+            _reloadTweenFill = fill;
+            _reloadGet = () => fill.fillAmount;
+            _reloadSet = v => fill.fillAmount = v;
+            _reloadDone = () => EndReloadFill(fill, _reloadOnComplete);
+        }
+        _reloadOnComplete = onComplete;
+        Tweens.To(_reloadGet!, _reloadSet!, 1f, seconds, ref _reloadTween)
             .SetEase(Ease.Linear)
             .SetTarget(fill)
-            .OnComplete(() =>
-            {
-                Show(reloadBack?.gameObject, false);
-                fill.fillAmount = 0f;
-                onComplete?.Invoke();
-            });
+            .OnComplete(_reloadDone);
+    }
+
+    private void EndReloadFill(Image fill, Action? onComplete)
+    {
+        Show(reloadBack?.gameObject, false);
+        fill.fillAmount = 0f;
+        onComplete?.Invoke();
     }
 
     private void OnButtonBinocular()
     {
         Sniper?.OnChangeItemBinocular();
-        Press(buttonBinocular);
+        Press(buttonBinocular, _pressBinocular);
     }
 
     private void OnButtonRifle()
     {
         Sniper?.OnChangeItemRifle();
-        Press(buttonRifle);
+        Press(buttonRifle, _pressRifle);
     }
 
     private void OnButtonCancel()
@@ -190,11 +220,31 @@ public class UIWindowGame : UIWindow
         if (!sniper.IsDestroyed) sniper.isBlockTouth = false;
     }
 
-    private static void Press(Button? button)
+    private static void Press(Button? button, PressEffect effect)
     {
         if (button == null) return;
-        var t = button.transform;
-        t.DOScale(PressScale, PressSeconds).OnComplete(() => t.localScale = Vector3.One);
+        effect.Play(button.transform);
+    }
+
+    /// <summary>
+    /// A button's press: it shrinks a little and springs back to its full size. The tween and the
+    /// callback that puts the size back are kept for the button's next press.
+    /// </summary>
+    private sealed class PressEffect
+    {
+        private Transform? _transform;
+        private Action? _restore;
+        private Tweener? _tween;
+
+        public void Play(Transform t)
+        {
+            if (!ReferenceEquals(_transform, t))
+            {
+                _transform = t;
+                _restore = () => t.localScale = Vector3.One;
+            }
+            t.DOScale(new Vector3(PressScale), PressSeconds, ref _tween).OnComplete(_restore);
+        }
     }
 
     private static void Show(GameObject? target, bool value)

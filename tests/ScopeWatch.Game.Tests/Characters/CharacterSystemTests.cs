@@ -23,7 +23,8 @@ public class CharacterSystemTests : IDisposable
 
     private List<string> Events => _bus.received.Select(e => e.Id).ToList();
 
-    private List<string> FloatingTexts => _scene.level.poolText.Select(t => ((WorldText)t.text!).text).ToList();
+    /// <summary>The texts the pool has shown: those given one (the copies made with the level wait blank).</summary>
+    private List<string> FloatingTexts => _scene.level.poolText.Select(t => ((WorldText)t.text!).text).Where(t => t.Length > 0).ToList();
 
     [Theory]
     [InlineData(false, false)]

@@ -175,18 +175,28 @@ public partial class LevelControllerTests : IDisposable
     public void Floating_texts_come_from_a_pool_that_grows_only_when_every_text_is_showing()
     {
         var scene = Playing();
+        var ahead = LevelController.FloatingTextsAhead;
+
+        // Made with the level: switched off, blank, under the level.
+        Assert.Equal(ahead, scene.level.poolText.Count);
+        Assert.All(scene.level.poolText, t =>
+        {
+            Assert.False(t.gameObject.activeSelf);
+            Assert.Equal("", t.text!.text);
+            Assert.Same(scene.level.transform, t.transform.parent);
+        });
 
         scene.level.SpawnText(new Vector3(1, 2, 3), "Headshot!");
         scene.level.SpawnText(new Vector3(4, 5, 6), "Wrong!");
 
-        Assert.Equal(2, scene.level.poolText.Count);
+        Assert.Equal(ahead, scene.level.poolText.Count);
         var first = scene.level.poolText[0];
         var second = scene.level.poolText[1];
         Assert.NotSame(first, second);
-        Assert.Same(scene.level.transform, first.transform.parent);
         Assert.Equal("Headshot!", first.text!.text);
         Assert.Equal("Wrong!", second.text!.text);
         Assert.True(first.gameObject.activeSelf);
+        Assert.True(second.gameObject.activeSelf);
         Assert.Equal(new Vector3(1, 2, 3), first.transform.position);
         Assert.False(scene.floatingTextTemplate.activeSelf);
 
@@ -198,14 +208,17 @@ public partial class LevelControllerTests : IDisposable
 
         scene.level.SpawnText(new Vector3(7, 8, 9), "Headshot!");
 
-        Assert.Equal(2, scene.level.poolText.Count);
+        Assert.Equal(ahead, scene.level.poolText.Count);
         Assert.True(first.gameObject.activeSelf);
         Assert.False(second.gameObject.activeSelf);
         Assert.Equal(new Vector3(7, 8, 9), first.transform.position);
 
+        // The rest of the pool fills up; one more while all of them show makes a new text.
+        for (var i = 1; i < ahead; i++) scene.level.SpawnText(Vector3.Zero, "Wrong!");
+        Assert.Equal(ahead, scene.level.poolText.Count);
         scene.level.SpawnText(Vector3.Zero, "Wrong!");
-        scene.level.SpawnText(Vector3.Zero, "Wrong!");
-        Assert.Equal(3, scene.level.poolText.Count);
+        Assert.Equal(ahead + 1, scene.level.poolText.Count);
+        Assert.All(scene.level.poolText, t => Assert.True(t.gameObject.activeSelf));
     }
 
     [Fact]

@@ -129,7 +129,8 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(2, o.shots);
         Assert.Equal(headshots, o.headshots);
         Assert.Equal(2, bus.received.Count(e => e.Id == FeedbackEvents.ShotFired));
-        Assert.Equal(text, s.scene.level.poolText.FirstOrDefault()?.text?.text);
+        // The texts shown are those of the pool that were given one (the rest wait blank).
+        Assert.Equal(text, s.scene.level.poolText.Select(t => t.text?.text).FirstOrDefault(t => !string.IsNullOrEmpty(t)));
         Assert.InRange(o.seconds, killedAt - 0.05f, killedAt + 0.05f);
         Assert.Equal((int)s.scene.data.LevelData.Coins, o.coins);
         Assert.InRange(o.coins, 1, 10);

@@ -270,6 +270,14 @@ public class UIWindowGameTests : IDisposable
 
         s.ps.scene["killer"].system.SetDead();
         Assert.Equal("1/2", s.counter.textCounter.text);
+
+        // A recount that changes nothing keeps the text it has; one written over is put right.
+        var shown = s.counter.textCounter.text;
+        EventManager.OnActionSend(EventManager.ChangeCountEnemy);
+        Assert.Same(shown, s.counter.textCounter.text);
+        s.counter.textCounter.text = "?";
+        EventManager.OnActionSend(EventManager.ChangeCountEnemy);
+        Assert.Equal("1/2", s.counter.textCounter.text);
     }
 
     [Theory]

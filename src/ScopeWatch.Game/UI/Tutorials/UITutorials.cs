@@ -40,29 +40,46 @@ public class UITutorials : BaseGameObject
     public void OnShowStartGame1(Action? onComplete)
     {
         var panel = Alive(UITutorialStartGame1);
-        panel?.OnShow(Wrap(panel, onComplete));
+        if (panel == null || Skip(panel, panel.CheckShowTutorial(), onComplete, routine: false)) return;
+        panel.OnShow(Wrap(panel, onComplete));
     }
 
     public void OnShowStartGame2(Action? onComplete)
     {
         var panel = Alive(UITutorialStartGame2);
-        if (panel != null) Run(panel.OnShow(Wrap(panel, onComplete)));
+        if (panel == null || Skip(panel, panel.CheckShowTutorial(), onComplete, routine: true)) return;
+        Run(panel.OnShow(Wrap(panel, onComplete)));
     }
 
     public void OnShowStartGame3(Action? onComplete)
     {
         var panel = Alive(UITutorialStartGame3);
-        if (panel != null) Run(panel.OnShow(Wrap(panel, onComplete)));
+        if (panel == null || Skip(panel, panel.CheckShowTutorial(), onComplete, routine: true)) return;
+        Run(panel.OnShow(Wrap(panel, onComplete)));
     }
 
     public void OnShowStartGame4(Action? onComplete)
     {
         var panel = Alive(UITutorialStartGame4);
-        if (panel != null) Run(panel.OnShow(Wrap(panel, onComplete)));
+        if (panel == null || Skip(panel, panel.CheckShowTutorial(), onComplete, routine: true)) return;
+        Run(panel.OnShow(Wrap(panel, onComplete)));
     }
 
     /// <summary>Runs a step's routine here, so that it outlives the panel's deactivation.</summary>
     private void Run(System.Collections.IEnumerator routine) => StartCoroutine(routine);
+
+    /// <summary>
+    /// A step already shown ends at once, as its show would in its first step (the panel switched
+    /// off, <paramref name="onComplete"/> called), without a callback or a routine made for it; a
+    /// step run as a routine does so only where its routine could start. True when skipped.
+    /// </summary>
+    private bool Skip(Component panel, bool alreadyShown, Action? onComplete, bool routine)
+    {
+        if (!alreadyShown || (routine && (IsDestroyed || !gameObject.activeInHierarchy))) return false;
+        panel.gameObject.SetActive(false);
+        onComplete?.Invoke();
+        return true;
+    }
 
     private static Action Wrap(Component panel, Action? onComplete) => () =>
     {
