@@ -7,8 +7,8 @@ using ScopeWatch.Game;
 namespace ScopeWatch.Benchmarks.Game;
 
 /// <summary>
-/// A level grown to a crowd of N characters, in play, headless: the frame, the physics step, and
-/// a bare solver world with the same bodies stepped alongside it.
+/// A level grown to a crowd of N characters, in play, headless: the frame, then the physics step
+/// with a bare solver world with the same bodies stepped alongside it.
 /// </summary>
 internal sealed class CrowdScale
 {
@@ -73,24 +73,33 @@ internal sealed class CrowdScale
         UIManager.Instance!.UIWindowStart!.GetComponentInChildren<UIButtonPlay>()!.OnPlay();
         loop.RunFrames(WarmFrames, dt);
 
-        var world = PhysicsWorld.Current;
-        var bare = world.StartBareShadow();
-        var steps0 = world.stepCount;
-        var ticks0 = world.stepTicks;
+        // The frame first, on its own. The bare world stepped inside the same frames would be
+        // charged to the game through what it leaves behind: its bodies evict the game's from the
+        // caches, and its collections run in the game's frames (both grow with the crowd).
         var samples = new FrameSamples();
         long bytes = 0;
         stillPlaying = true;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var shadowBefore = bare.stepTicks;
-            var shadowBytesBefore = bare.stepBytes;
             var start = Stopwatch.GetTimestamp();
             loop.RunFrame(dt);
-            // The bare world's steps are the yardstick, not part of the game's frame.
-            samples.Add(start, Stopwatch.GetTimestamp() - (bare.stepTicks - shadowBefore));
-            // So are its bytes (Jitter2's own pair bookkeeping for the pairs the game keeps out).
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before - (bare.stepBytes - shadowBytesBefore);
+            samples.Add(start, Stopwatch.GetTimestamp());
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (LevelController.Instance is not { _isWin: < 0 } || !StatusManager.IsGamePlay) stillPlaying = false;
+        }
+        meanMs = samples.meanMs;
+        p99Ms = samples.P99Ms();
+        steadyBytesPerFrame = bytes / (double)MeasuredFrames;
+
+        // Then the physics step beside the bare world with the same bodies, as many frames again.
+        var world = PhysicsWorld.Current;
+        var bare = world.StartBareShadow();
+        var steps0 = world.stepCount;
+        var ticks0 = world.stepTicks;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            loop.RunFrame(dt);
             if (LevelController.Instance is not { _isWin: < 0 } || !StatusManager.IsGamePlay) stillPlaying = false;
         }
         var steps = world.stepCount - steps0;
@@ -100,9 +109,6 @@ internal sealed class CrowdScale
         pairs = world.pairCount;
         barePairs = bare.pairCount;
         world.StopBareShadow();
-        meanMs = samples.meanMs;
-        p99Ms = samples.P99Ms();
-        steadyBytesPerFrame = bytes / (double)MeasuredFrames;
     }
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,

@@ -115,6 +115,7 @@ public partial class CharacterSystemController : BaseGameObject
         }
         isActive = false;
         isAlive = false;
+        GameRun.Current.FallenCharacters.Add(this);
         var level = SceneSingletons.Alive(LevelController.Instance);
         if (level != null && transform.parent != level.transform) transform.SetParent(level.transform);
         if (listPoints.Count > 0) CurrentPoint?.PlayActionDead();

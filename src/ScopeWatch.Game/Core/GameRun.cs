@@ -35,6 +35,9 @@ public sealed class GameRun
     /// <summary>The cars enabled in the scene, in the order they were enabled (kept by <see cref="CarController"/>).</summary>
     internal List<CarController> Cars { get; } = new();
 
+    /// <summary>The characters killed in this run, in the order they fell (destroyed ones are dropped as they are met).</summary>
+    internal List<CharacterSystemController> FallenCharacters { get; } = new();
+
     /// <summary>The save files whose last write failed (see <see cref="SaveProblems"/>).</summary>
     internal SaveFailures SaveFailures { get; } = new();
 

@@ -69,12 +69,40 @@ public class LevelOutcomeObserver : BaseGameObject
             return;
         }
         // Riders of cars are not in the level's own list; their deaths still explain a failure.
-        foreach (var character in EngineObject.FindObjectsOfType<CharacterSystemController>(includeInactive: true))
+        // Only a character that fell can be one: the run's list of them stands in for a walk of
+        // the scene (a death is counted for every rider a car takes on at the level's start).
+        var innocent = OnlyFallenInnocent(out var several);
+        if (several) innocent = FirstFallenInnocentInScene();
+        if (innocent != null)
+            _firstInnocentReason = FailureReasons.Code(innocent.isVictim, FailureReasons.CauseOf(innocent));
+    }
+
+    private static CharacterSystemController? OnlyFallenInnocent(out bool several)
+    {
+        several = false;
+        CharacterSystemController? found = null;
+        var fallen = GameRun.Current.FallenCharacters;
+        for (var i = fallen.Count - 1; i >= 0; i--)
         {
+            var character = fallen[i];
+            if (character.IsDestroyed || character.gameObject.IsDestroyed)
+            {
+                fallen.RemoveAt(i);
+                continue;
+            }
             if (character.isAlive || character.isMurderer) continue;
-            _firstInnocentReason = FailureReasons.Code(character.isVictim, FailureReasons.CauseOf(character));
-            return;
+            if (found != null) several = true;
+            found = character;
         }
+        return found;
+    }
+
+    /// <summary>With more than one to choose from, the first in the scene, as a walk of it meets them.</summary>
+    private static CharacterSystemController? FirstFallenInnocentInScene()
+    {
+        foreach (var character in EngineObject.FindObjectsOfType<CharacterSystemController>(includeInactive: true))
+            if (!character.isAlive && !character.isMurderer) return character;
+        return null;
     }
 
     private void Finish(bool isWin)

@@ -82,6 +82,27 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(line, FailureLine());
     }
 
+    [Theory]
+    [InlineData(false, "civilian-blast")]
+    [InlineData(true, "unknown")]
+    public void A_fallen_character_outside_the_level_list_explains_a_failure_if_innocent(bool murderer, string code)
+    {
+        var scene = CharacterScene.Create(_context);
+        Observer();
+        scene.AddCharacter("killer", Vector3.Zero, murderer: true).AddPoint(Vector3.Zero, PointActions.Wait).wait_timer = 600f;
+        var outsider = scene.AddCharacter("outsider", new Vector3(3f, 0f, 0f), murderer: murderer);
+        outsider.AddPoint(outsider.system.transform.position, PointActions.Wait).wait_timer = 600f;
+        scene.Begin();
+        scene.Run(0.5);
+        // Like a car's rider: in the scene, not in the level's list.
+        scene.level.listCharSystems.Remove(outsider.system);
+        outsider.system.SetDead();
+
+        EventManager.OnActionSend(EventManager.LevelFailed);
+
+        Assert.Equal(code, LevelOutcomeObserver.lastReason);
+    }
+
     [Fact]
     public void Riders_of_a_wrecked_car_died_of_the_wreck_and_a_shot_rider_of_the_shot()
     {
