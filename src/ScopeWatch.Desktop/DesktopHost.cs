@@ -101,6 +101,7 @@ public sealed unsafe partial class DesktopHost
         _presenter = new FramePresenter(_gameWidth, _gameHeight) { keepPicture = _options.ScreenshotPath != null || _options.PauseScreenshotPath != null };
         SceneManager.SceneLoaded += OnSceneLoaded;
         FitGameToWindow();
+        Fonts.BeginRasterising(StartFontSizes(_gameWidth));
         _loop.onDraw = DrawLoopFrame;
         OpenWindowState();
         OpenAudio();
@@ -202,6 +203,16 @@ public sealed unsafe partial class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // The start window's bold texts in the UI's units (1080 wide, scaled to the game's width).
+    private static readonly int[] s_startWindowUnits = [56, 128, 44, 84];
+
+    /// <summary>The sizes the first frames draw: the start window's texts at this game width and the window layer's hint under it.</summary>
+    internal static IEnumerable<(int Size, bool Bold)> StartFontSizes(int gameWidth)
+    {
+        foreach (var units in s_startWindowUnits) yield return ((int)MathF.Round(units * gameWidth / 1080f), true);
+        yield return (18, false);
     }
 
     private void ApplyFrameRate()
