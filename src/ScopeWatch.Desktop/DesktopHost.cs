@@ -83,6 +83,12 @@ public sealed unsafe partial class DesktopHost
                 }
             }) { IsBackground = true, Name = "window icon" }.Start();
         }
+        // The runtime reads the key names (the window keys' bindings, read from the first frame on) while the window opens.
+        var keyNames = _settings.keyBindings.Values.ToArray();
+        new Thread(() =>
+        {
+            foreach (var name in keyNames) KeyActions.Parse(name);
+        }) { IsBackground = true, Name = "key names" }.Start();
         // A player's window opens at the size it had last time.
         var remembered = playerWindow;
         Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using ScopeWatch.Content;
 using ScopeWatch.Desktop;
@@ -15,11 +16,27 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupProfile.StartFor(args);
+        // The parser is built on a worker (its help texts come from its resources, a slow first read)
+        // while this thread starts the rest; the console the log writes to is opened there after it.
+        var building = new TaskCompletionSource<RootCommand>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                building.SetResult(CommandLine.BuildRoot());
+            }
+            catch (Exception ex)
+            {
+                building.SetException(ex);
+                return;
+            }
+            _ = Console.Out;
+        }) { IsBackground = true, Name = "command line" }.Start();
         // The start-up work that needs no option (reading the level files, building the shared
         // meshes, sprites and save formats) begins on workers before the command line is even parsed.
         if (!args.Any(a => a is "--help" or "-h" or "-?" or "--version" or "--check-levels" or "--level-table" or "--write-icons" or "--export-sounds"))
             GameContent.BeginPreparing();
-        var root = CommandLine.BuildRoot();
+        var root = building.Task.GetAwaiter().GetResult();
         var parsed = root.Parse(args);
         // The game's own version, not the parser's guess from the entry assembly (a test host in tests).
         if (args.Contains("--version") && !args.Any(a => a is "--help" or "-h" or "-?"))
