@@ -15,12 +15,25 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Opens the device and makes every sound on a worker while the first frames run (no sound
-    /// plays before the first frame ends); the first use of the sound output waits for it.
+    /// plays before the first frame ends); the first use of the sound output waits for it. The
+    /// worker first starts <paramref name="alongside"/> on a thread of its own (a thread's start
+    /// makes its starter wait a little: the game thread starts one only).
     /// </summary>
-    private void OpenAudio()
+    private void OpenAudio(ThreadStart? alongside = null)
     {
         _audioOpening = new Thread(() =>
         {
+            if (alongside != null)
+            {
+                try
+                {
+                    new Thread(alongside) { IsBackground = true, Name = "fonts" }.Start();
+                }
+                catch (Exception ex) when (ex is OutOfMemoryException or ThreadStartException)
+                {
+                    alongside();
+                }
+            }
             try
             {
                 _audio.Open();

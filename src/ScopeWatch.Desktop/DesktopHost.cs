@@ -67,28 +67,24 @@ public sealed unsafe partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_settings.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // The icon is drawn while the window opens (on a thread of its own: the thread pool's first use would cost this thread more).
+        // The icon is drawn while the window opens (on a thread of its own: the thread pool's first use
+        // would cost this thread more), after the runtime's first reading of the key names (the window
+        // keys' bindings, read from the first frame on).
         var icons = OperatingSystem.IsMacOS() ? null : new TaskCompletionSource<byte[][]>();
-        if (icons != null)
-        {
-            new Thread(() =>
-            {
-                try
-                {
-                    icons.SetResult(Icon.GameIcon.RenderWindowIcons());
-                }
-                catch (Exception ex)
-                {
-                    icons.SetException(ex);
-                }
-            }) { IsBackground = true, Name = "window icon" }.Start();
-        }
-        // The runtime reads the key names (the window keys' bindings, read from the first frame on) while the window opens.
         var keyNames = _settings.keyBindings.Values.ToArray();
         new Thread(() =>
         {
             foreach (var name in keyNames) KeyActions.Parse(name);
-        }) { IsBackground = true, Name = "key names" }.Start();
+            if (icons == null) return;
+            try
+            {
+                icons.SetResult(Icon.GameIcon.RenderWindowIcons());
+            }
+            catch (Exception ex)
+            {
+                icons.SetException(ex);
+            }
+        }) { IsBackground = true, Name = "window icon" }.Start();
         // A player's window opens at the size it had last time.
         var remembered = playerWindow;
         Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);
@@ -107,10 +103,10 @@ public sealed unsafe partial class DesktopHost
         _presenter = new FramePresenter(_gameWidth, _gameHeight) { keepPicture = _options.ScreenshotPath != null || _options.PauseScreenshotPath != null };
         SceneManager.SceneLoaded += OnSceneLoaded;
         FitGameToWindow();
-        Fonts.BeginRasterising(StartFontSizes(_gameWidth));
+        var rasterise = Fonts.PrepareRasterising(StartFontSizes(_gameWidth));
         _loop.onDraw = DrawLoopFrame;
         OpenWindowState();
-        OpenAudio();
+        OpenAudio(rasterise);
 
         var exitCode = 0;
         var clock = Stopwatch.StartNew();

@@ -93,8 +93,17 @@ public static unsafe class Fonts
     /// </summary>
     public static void BeginRasterising(IEnumerable<(int Size, bool Bold)> sizes)
     {
+        if (PrepareRasterising(sizes) is { } work) new Thread(work) { IsBackground = true, Name = "fonts" }.Start();
+    }
+
+    /// <summary>
+    /// As <see cref="BeginRasterising"/>, leaving the caller to run the answered work on a worker of
+    /// its own (null: nothing to do). Until it has run, a first draw of one of these sizes waits.
+    /// </summary>
+    internal static ThreadStart? PrepareRasterising(IEnumerable<(int Size, bool Bold)> sizes)
+    {
         Search();
-        var todo = new List<(int Size, bool Bold, string Path, TaskCompletionSource<Rasterised?> Done)>();
+        var todo = new List<(int Size, string Path, TaskCompletionSource<Rasterised?> Done)>();
         foreach (var (size, bold) in sizes)
         {
             var key = (Math.Clamp((size + 1) / 2 * 2, 8, 256), bold);
@@ -102,26 +111,30 @@ public static unsafe class Fonts
             if (path == null || s_cache.ContainsKey(key) || s_ahead.ContainsKey(key)) continue;
             var done = new TaskCompletionSource<Rasterised?>(TaskCreationOptions.RunContinuationsAsynchronously);
             s_ahead[key] = done.Task;
-            todo.Add((key.Item1, bold, path, done));
+            todo.Add((key.Item1, path, done));
         }
-        if (todo.Count == 0) return;
-        new Thread(() =>
+        if (todo.Count == 0) return null;
+        return () =>
         {
             var files = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
-            foreach (var (size, _, path, done) in todo)
+            foreach (var (size, path, done) in todo)
             {
                 try
                 {
                     if (!files.TryGetValue(path, out var data)) files[path] = data = File.ReadAllBytes(path);
-                    done.SetResult(data == null ? null : Rasterise(data, size));
+                    if (data != null) done.TrySetResult(Rasterise(data, size));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     files[path] = null;
-                    done.SetResult(null);
+                }
+                finally
+                {
+                    // Whatever went wrong here, the size is loaded as usual where it is first drawn (and fails there).
+                    done.TrySetResult(null);
                 }
             }
-        }) { IsBackground = true, Name = "fonts", Priority = ThreadPriority.BelowNormal }.Start();
+        };
     }
 
     /// <summary>What raylib does on the CPU to load a TrueType font: the glyphs, their atlas, each glyph's image cut from it.</summary>
@@ -203,10 +216,10 @@ public static unsafe class Fonts
         foreach (var font in s_cache.Values)
             if (font.Texture.Id != def.Texture.Id) Raylib.UnloadFont(font);
         s_cache.Clear();
-        // Sizes made ahead and never drawn.
+        // Sizes made ahead and never drawn (one still being made is left to the process's end).
         foreach (var ahead in s_ahead.Values)
         {
-            if (ahead.GetAwaiter().GetResult() is not { } made) continue;
+            if (!ahead.IsCompletedSuccessfully || ahead.Result is not { } made) continue;
             Raylib.UnloadImage(made.atlas);
             Raylib.UnloadFontData(made.glyphs, made.count);
             Raylib.MemFree(made.recs);
