@@ -67,22 +67,24 @@ public sealed unsafe partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_settings.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // The icon is drawn while the window opens (on a thread of its own: the thread pool's first use would cost this thread more).
+        // The icon is drawn while the window opens (on a thread of its own: the thread pool's first use
+        // would cost this thread more), after the runtime's first reading of the key names (the window
+        // keys' bindings, read from the first frame on).
         var icons = OperatingSystem.IsMacOS() ? null : new TaskCompletionSource<byte[][]>();
-        if (icons != null)
+        var keyNames = _settings.keyBindings.Values.ToArray();
+        new Thread(() =>
         {
-            new Thread(() =>
+            foreach (var name in keyNames) KeyActions.Parse(name);
+            if (icons == null) return;
+            try
             {
-                try
-                {
-                    icons.SetResult(Icon.GameIcon.RenderWindowIcons());
-                }
-                catch (Exception ex)
-                {
-                    icons.SetException(ex);
-                }
-            }) { IsBackground = true, Name = "window icon" }.Start();
-        }
+                icons.SetResult(Icon.GameIcon.RenderWindowIcons());
+            }
+            catch (Exception ex)
+            {
+                icons.SetException(ex);
+            }
+        }) { IsBackground = true, Name = "window icon" }.Start();
         // A player's window opens at the size it had last time.
         var remembered = playerWindow;
         Raylib.InitWindow(remembered ? _settings.windowWidth : _options.Width, remembered ? _settings.windowHeight : _options.Height, _options.Title);
@@ -101,9 +103,10 @@ public sealed unsafe partial class DesktopHost
         _presenter = new FramePresenter(_gameWidth, _gameHeight) { keepPicture = _options.ScreenshotPath != null || _options.PauseScreenshotPath != null };
         SceneManager.SceneLoaded += OnSceneLoaded;
         FitGameToWindow();
+        var rasterise = Fonts.PrepareRasterising(StartFontSizes(_gameWidth));
         _loop.onDraw = DrawLoopFrame;
         OpenWindowState();
-        OpenAudio();
+        OpenAudio(rasterise);
 
         var exitCode = 0;
         var clock = Stopwatch.StartNew();
@@ -202,6 +205,16 @@ public sealed unsafe partial class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // The start window's bold texts in the UI's units (1080 wide, scaled to the game's width).
+    private static readonly int[] s_startWindowUnits = [56, 128, 44, 84];
+
+    /// <summary>The sizes the first frames draw: the start window's texts at this game width and the window layer's hint under it.</summary>
+    internal static IEnumerable<(int Size, bool Bold)> StartFontSizes(int gameWidth)
+    {
+        foreach (var units in s_startWindowUnits) yield return ((int)MathF.Round(units * gameWidth / 1080f), true);
+        yield return (18, false);
     }
 
     private void ApplyFrameRate()

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using ScopeWatch.Content;
 using ScopeWatch.Desktop;
@@ -15,19 +16,35 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupProfile.StartFor(args);
+        // The parser is built on a worker (its help texts come from its resources, a slow first read)
+        // while this thread starts the rest; the console the log writes to is opened there after it.
+        var building = new TaskCompletionSource<RootCommand>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                building.SetResult(CommandLine.BuildRoot());
+            }
+            catch (Exception ex)
+            {
+                building.SetException(ex);
+                return;
+            }
+            _ = Console.Out;
+        }) { IsBackground = true, Name = "command line" }.Start();
         // The start-up work that needs no option (reading the level files, building the shared
         // meshes, sprites and save formats) begins on workers before the command line is even parsed.
-        if (!args.Any(a => a is "--help" or "-h" or "-?" or "--version" or "--check-levels" or "--level-table" or "--write-icons" or "--export-sounds"))
+        if (!Has(args, a => a is "--help" or "-h" or "-?" or "--version" or "--check-levels" or "--level-table" or "--write-icons" or "--export-sounds"))
             GameContent.BeginPreparing();
-        var root = CommandLine.BuildRoot();
+        var root = building.Task.GetAwaiter().GetResult();
         var parsed = root.Parse(args);
         // The game's own version, not the parser's guess from the entry assembly (a test host in tests).
-        if (args.Contains("--version") && !args.Any(a => a is "--help" or "-h" or "-?"))
+        if (Has(args, a => a is "--version") && !Has(args, a => a is "--help" or "-h" or "-?"))
         {
             Console.Out.WriteLine(AppVersion.Version);
             return 0;
         }
-        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        if (Has(args, a => a is "--help" or "-h" or "-?" or "--version"))
             return parsed.Invoke();
         if (parsed.Errors.Count > 0)
         {
@@ -55,6 +72,14 @@ public static class Program
             return ExitUsage;
         }
         return Run(options);
+    }
+
+    /// <summary>Whether any argument matches (a plain loop: the query library loads later, on a worker).</summary>
+    private static bool Has(string[] args, Func<string, bool> match)
+    {
+        foreach (var a in args)
+            if (match(a)) return true;
+        return false;
     }
 
     public const int ExitCrash = 70;

@@ -22,10 +22,14 @@ internal static class StartupProfile
     /// </summary>
     public static void StartFor(string[] args)
     {
-        if (args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--screenshot", StringComparison.Ordinal)
+        // A plain loop: the first query operator would load its library on this thread, ahead of everything.
+        foreach (var a in args)
+        {
+            if (a.StartsWith("--headless", StringComparison.Ordinal) || a.StartsWith("--screenshot", StringComparison.Ordinal)
                 || a.StartsWith("--pause-screenshot", StringComparison.Ordinal) || a is "--help" or "-h" or "-?" or "--version" or "--check-levels"
-                or "--level-table" or "--write-icons" or "--export-sounds"))
-            return;
+                or "--level-table" or "--write-icons" or "--export-sounds")
+                return;
+        }
         var folder = Folder();
         if (!Path.IsPathRooted(folder)) return;
         s_folder = folder;
