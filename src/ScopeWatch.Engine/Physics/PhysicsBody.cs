@@ -144,7 +144,7 @@ internal sealed class PhysicsBody
     public void Place(Vector3 position, Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation).ToJ();
-        if (isDynamic) body.Orientation = q;
+        if (isDynamic) body.Data.Orientation = q;
         else if (!body.Orientation.Equals(q)) body.Data.Orientation = q;
         body.Position = position.ToJ();
     }
