@@ -60,10 +60,14 @@ public sealed partial class GameLoop
         var result = new List<T>();
         foreach (var go in _objects)
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
+            // Whether the object is shown is asked only of objects holding such a component: it
+            // walks the object's parents, and most objects hold none.
+            var shown = includeInactive ? 1 : -1;
             foreach (var c in go.components)
             {
                 if (c.IsDestroyed || c is not T t) continue;
+                if (shown < 0) shown = go.activeInHierarchy ? 1 : 0;
+                if (shown == 0) break;
                 if (!includeInactive && c is Behaviour { enabled: false }) continue;
                 result.Add(t);
             }
