@@ -54,6 +54,10 @@ public sealed partial class AutoplayBot : Behaviour
     [NonSerialized] private readonly HashSet<object> _scanned = new();
     [NonSerialized] private readonly Dictionary<Transform, Motion> _motion = new();
     [NonSerialized] private RaycastHit[] _hits = new RaycastHit[64];
+    [NonSerialized] private readonly List<Component> _buttons = new();
+    [NonSerialized] private Type? _buttonType;
+    [NonSerialized] private GameLoop? _buttonLoop;
+    [NonSerialized] private long _buttonsVersion;
     [NonSerialized] private int _shotMask;
     [NonSerialized] private LevelController? _level;
     [NonSerialized] private bool _holding;
@@ -187,9 +191,21 @@ public sealed partial class AutoplayBot : Behaviour
     private void PressResultButton<T>() where T : Component
     {
         if (Time.unscaledTime < _nextButtonTime) return;
-        foreach (var button in FindObjectsOfType<T>())
+        // The buttons of the kind, found again only when objects or components came or went: the
+        // first one shown is the one a search of the shown objects would find first.
+        var loop = GameLoop.Current;
+        if (_buttonType != typeof(T) || !ReferenceEquals(_buttonLoop, loop) || _buttonsVersion != loop.objectsVersion)
         {
-            if (!button.gameObject.activeInHierarchy || button.GetComponent<RectTransform>() == null) continue;
+            _buttons.Clear();
+            foreach (var found in FindObjectsOfType<T>(includeInactive: true)) _buttons.Add(found);
+            _buttonType = typeof(T);
+            _buttonLoop = loop;
+            _buttonsVersion = loop.objectsVersion;
+        }
+        foreach (var button in _buttons)
+        {
+            if (button.IsDestroyed || !button.gameObject.activeInHierarchy || button is Behaviour { enabled: false }) continue;
+            if (button.GetComponent<RectTransform>() == null) continue;
             PressButton(button);
             return;
         }

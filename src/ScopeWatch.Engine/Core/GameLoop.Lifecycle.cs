@@ -238,6 +238,7 @@ public sealed partial class GameLoop
                 }
                 DestroyComponent(c);
                 c.gameObject.components.Remove(c);
+                ComponentsChanged();
                 break;
         }
     }

@@ -12,12 +12,21 @@ public sealed partial class GameLoop
 
     internal IReadOnlyList<GameObject> objects => _objects;
 
+    /// <summary>
+    /// Changes whenever an object is registered or unregistered, or a component added to or removed
+    /// from one: while it holds, a search of the objects finds the same components in the same order.
+    /// </summary>
+    public long objectsVersion { get; private set; }
+
+    internal void ComponentsChanged() => objectsVersion++;
+
     internal void Register(GameObject go)
     {
         if (_drawing) throw new InvalidOperationException($"Object '{go.name}' created while drawing; the object lists may not change during the draw.");
         go.registryIndex = _objects.Count;
         go.sceneGeneration = scenes.generation;
         _objects.Add(go);
+        objectsVersion++;
     }
 
     private void Unregister(GameObject go)
@@ -30,6 +39,7 @@ public sealed partial class GameLoop
         last.registryIndex = i;
         _objects.RemoveAt(_objects.Count - 1);
         go.registryIndex = -1;
+        objectsVersion++;
     }
 
     /// <summary>Destroys every object that is not kept across scene loads.</summary>
@@ -50,10 +60,14 @@ public sealed partial class GameLoop
         var result = new List<T>();
         foreach (var go in _objects)
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
+            // Whether the object is shown is asked only of objects holding such a component: it
+            // walks the object's parents, and most objects hold none.
+            var shown = includeInactive ? 1 : -1;
             foreach (var c in go.components)
             {
                 if (c.IsDestroyed || c is not T t) continue;
+                if (shown < 0) shown = go.activeInHierarchy ? 1 : 0;
+                if (shown == 0) break;
                 if (!includeInactive && c is Behaviour { enabled: false }) continue;
                 result.Add(t);
             }

@@ -87,6 +87,7 @@ public sealed class GameObject : EngineObject
     {
         c.AttachTo(this);
         components.Add(c);
+        GameLoop.Current.ComponentsChanged();
         GameLoop.Current.OnComponentAdded(c, wake);
     }
 

@@ -137,15 +137,14 @@ internal sealed class PhysicsBody
     public Quaternion TransformRotation() => isKinematic ? transform.rotation : body.Orientation.ToNumerics();
 
     /// <summary>
-    /// Places a static or kinematic body at a pose with one update of its bounds in the broad
-    /// phase: the orientation goes into the body's data, then setting the position updates bounds
-    /// and contacts for both. (A dynamic body's orientation goes through the solver's setter.)
+    /// Places a body at a pose with one update of its bounds in the broad phase: the orientation
+    /// goes into the body's data, then the position's setter brings inertia, contacts, bounds and
+    /// waking up to date for both (the orientation's own setter would do all of it once more).
     /// </summary>
     public void Place(Vector3 position, Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation).ToJ();
-        if (isDynamic) body.Orientation = q;
-        else if (!body.Orientation.Equals(q)) body.Data.Orientation = q;
+        if (isDynamic || !body.Orientation.Equals(q)) body.Data.Orientation = q;
         body.Position = position.ToJ();
     }
 

@@ -269,4 +269,34 @@ public class LifecycleTests
         Assert.Equal(new[] { "c.Start", "c.Update", "c.LateUpdate", "c.OnDisable", "c.OnDestroy" }, s_calls);
         Assert.Empty(EngineObject.FindObjectsOfType<Recorder>(includeInactive: true));
     }
+    [Fact]
+    public void Finds_skip_hidden_objects_and_the_objects_version_moves_only_when_objects_or_components_come_or_go()
+    {
+        var loop = new GameLoop();
+        var hidden = new GameObject("hidden");
+        var under = new GameObject("under");
+        under.transform.SetParent(hidden.transform);
+        under.AddComponent<Recorder>().id = "under";
+        var shown = new GameObject("shown");
+        var first = shown.AddComponent<Recorder>();
+        var off = shown.AddComponent<Recorder>();
+        off.enabled = false;
+        hidden.SetActive(false);
+        Assert.Equal(new[] { first }, EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(3, EngineObject.FindObjectsOfType<Recorder>(includeInactive: true).Count);
+
+        var v = loop.objectsVersion;
+        hidden.SetActive(true);
+        off.enabled = true;
+        loop.RunFrame(1 / 60.0);
+        Assert.Equal(v, loop.objectsVersion);
+        shown.AddComponent<Recorder>();
+        Assert.NotEqual(v, v = loop.objectsVersion);
+        EngineObject.Destroy(off);
+        loop.RunFrame(1 / 60.0);
+        Assert.NotEqual(v, v = loop.objectsVersion);
+        EngineObject.Destroy(under);
+        loop.RunFrame(1 / 60.0);
+        Assert.NotEqual(v, loop.objectsVersion);
+    }
 }
