@@ -109,4 +109,11 @@ public static class Physics
 
     /// <summary>Applies pending changes and transform moves to the world now (queries do this by themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.PrepareQuery();
+
+    /// <summary>
+    /// Builds now the solver bodies, shapes and joints of what was made or enabled since the last
+    /// step, without moving anything. An object made ahead for later use and then disabled keeps
+    /// them, waiting out of the world, so that enabling it in play builds nothing.
+    /// </summary>
+    public static void BuildPending() => PhysicsWorld.Current.Flush();
 }
