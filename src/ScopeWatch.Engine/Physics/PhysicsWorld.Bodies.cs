@@ -167,8 +167,11 @@ internal sealed partial class PhysicsWorld
         _rigidBodies.Add(b);
         _orderDirty = true;
         MarkShapesDirty(b);
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        // Into a list kept for it: a body made in play (a pooled object enabled) allocates nothing here.
+        rb.gameObject.CollectInChildren(_childColliders, includeInactive: false);
+        foreach (var c in _childColliders)
             if (c.registered) QueueCollider(c, rebuild: false);
+        _childColliders.Clear();
         _jointsDirty = true;
     }
 
@@ -212,14 +215,16 @@ internal sealed partial class PhysicsWorld
         if (b.body.IsValid) _world.Remove(b.body);
     }
 
-    /// <summary>The collider's last solver shape when it was made for this body with the same primitive and placement; a new one otherwise.</summary>
+    /// <summary>The collider's last solver shape when it was made for this body with the same primitive (placed again where its placement changed); a new one otherwise.</summary>
     private static ColliderShape SpareOrNewShape(Collider c, PhysicsBody b, RigidBodyShape primitive, JVector translation, JMatrix rotation)
     {
         var spare = c.spareShape;
         c.spareShape = null;
-        if (spare != null && spare.body == b && spare.RigidBody == null && ReferenceEquals(spare.OriginalShape, primitive)
-            && spare.Translation.Equals(translation) && spare.Transformation.Equals(rotation))
+        if (spare != null && spare.body == b && spare.RigidBody == null && ReferenceEquals(spare.OriginalShape, primitive))
+        {
+            if (!spare.Translation.Equals(translation) || !spare.Transformation.Equals(rotation)) spare.Place(translation, rotation);
             return spare;
+        }
         return new ColliderShape(c, b, primitive, translation, rotation);
     }
 

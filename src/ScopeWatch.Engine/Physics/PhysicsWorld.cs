@@ -40,6 +40,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     private readonly List<PhysicsBody> _moves = new();
     private readonly List<PhysicsBody> _written = new();
     private readonly List<ShapeBuild> _build = new();
+    private readonly List<Collider> _childColliders = new();
     private bool _dirty;
     private bool _jointsDirty;
     private bool _orderDirty;

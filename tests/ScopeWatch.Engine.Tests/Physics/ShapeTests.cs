@@ -158,4 +158,37 @@ public class ShapeTests
         }
         return best;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_enabled_again_after_its_collider_moved_on_it_is_hit_where_the_collider_is_now(bool builtAhead)
+    {
+        var loop = new GameLoop();
+        var root = new GameObject("pooled");
+        root.transform.position = new Vector3(0, 0, 10);
+        root.AddComponent<Rigidbody>().isKinematic = true;
+        var part = new GameObject("part");
+        part.transform.SetParent(root.transform, false);
+        part.AddComponent<BoxCollider>();
+        var other = new GameObject("other");
+        other.transform.SetParent(root.transform, false);
+        other.transform.localPosition = new Vector3(0, 3, 0);
+        other.AddComponent<SphereCollider>();
+        if (builtAhead) Physics.BuildPending();
+        else loop.RunFrames(1);
+        root.SetActive(false);
+        loop.RunFrames(1);
+
+        part.transform.localPosition = new Vector3(2, 0, 0);
+        part.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        root.SetActive(true);
+        loop.RunFrames(1);
+
+        Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 80f));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(2, 0, 0), Vector3.UnitZ), out var hit, 80f));
+        Assert.Equal(10f - MathF.Sqrt(0.5f), hit.distance, 3);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 3, 0), Vector3.UnitZ), out var top, 80f));
+        Assert.Equal(9.5f, top.distance, 3);
+    }
 }
