@@ -116,4 +116,15 @@ public static class Physics
     /// them, waiting out of the world, so that enabling it in play builds nothing.
     /// </summary>
     public static void BuildPending() => PhysicsWorld.Current.Flush();
+
+    /// <summary>
+    /// Builds, waiting out of the world, the solver bodies and shapes of the rigid bodies on a
+    /// switched-off object made ahead for later use, so that enabling it in play builds none.
+    /// Objects that are live, or already were, are left as they are.
+    /// </summary>
+    public static void BuildAhead(GameObject inactive)
+    {
+        var world = PhysicsWorld.Current;
+        foreach (var rb in inactive.GetComponentsInChildren<Rigidbody>(includeInactive: true)) world.BuildParked(rb);
+    }
 }

@@ -194,6 +194,30 @@ internal sealed partial class PhysicsWorld
         _world.ForceSleepIsland(jb.Island);
     }
 
+    /// <summary>
+    /// Makes, parked as a body that left the world is, the solver body and shapes of a rigid body
+    /// whose object is switched off and was never in the world: enabling it in play then builds
+    /// none (see <see cref="Physics.BuildAhead"/>). Its shapes are placed when it comes in.
+    /// </summary>
+    public void BuildParked(Rigidbody rb)
+    {
+        if (rb.IsDestroyed || rb.live || rb.body != null || rb.parkedBody != null) return;
+        var jb = _world.CreateRigidBody();
+        var b = new PhysicsBody(this, jb, rb, null);
+        b.parked = true;
+        jb.AffectedByGravity = false;
+        _world.ForceSleepIsland(jb.Island);
+        rb.parkedBody = b;
+        rb.gameObject.CollectInChildren(_childColliders, includeInactive: true);
+        foreach (var c in _childColliders)
+        {
+            if (c.spareShape != null || NearestRigidbody(c) != rb) continue;
+            var primitive = c.Primitive(c.transform.lossyScale, out _, out _);
+            if (primitive != null) c.spareShape = new ColliderShape(c, b, primitive, JVector.Zero, JMatrix.Identity);
+        }
+        _childColliders.Clear();
+    }
+
     /// <summary>The parked body of a component, made ready to be placed again; null when it has none in this world.</summary>
     private PhysicsBody? TakeParked(ref PhysicsBody? slot)
     {

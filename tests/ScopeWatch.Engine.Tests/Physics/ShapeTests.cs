@@ -191,4 +191,32 @@ public class ShapeTests
         Assert.True(Physics.Raycast(new Ray(new Vector3(0, 3, 0), Vector3.UnitZ), out var top, 80f));
         Assert.Equal(9.5f, top.distance, 3);
     }
+
+    [Fact]
+    public void An_object_built_ahead_while_switched_off_falls_as_one_that_was_not_once_enabled()
+    {
+        static (Vector3 position, float hitDistance) Drop(bool builtAhead)
+        {
+            var loop = new GameLoop();
+            var go = new GameObject("made ahead");
+            go.SetActive(false);
+            go.transform.position = new Vector3(0, 0, 10);
+            go.AddComponent<BoxCollider>();
+            go.AddComponent<Rigidbody>();
+            if (builtAhead) Physics.BuildAhead(go);
+            loop.RunFrames(5);
+            Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 80f));
+            go.SetActive(true);
+            loop.RunFrames(1);
+            Assert.True(Physics.Raycast(new Ray(new Vector3(0, go.transform.position.Y, 0), Vector3.UnitZ), out var hit, 80f));
+            loop.RunFrames(30);
+            return (go.transform.position, hit.distance);
+        }
+
+        var plain = Drop(builtAhead: false);
+        var ahead = Drop(builtAhead: true);
+        Assert.Equal(9.5f, ahead.hitDistance, 3);
+        Assert.True(ahead.position.Y < -0.5f);
+        Assert.Equal(plain, ahead);
+    }
 }
