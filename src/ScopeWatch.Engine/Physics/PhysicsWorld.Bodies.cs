@@ -190,7 +190,7 @@ internal sealed partial class PhysicsWorld
         jb.Velocity = default;
         jb.AngularVelocity = default;
         jb.AffectedByGravity = false;
-        // Alone in its group now (no shapes, no joints): asleep at once, it costs the steps nothing.
+        // Without shapes, its joints switched off (the bodies they join leave with it): asleep at once, it costs the steps nothing.
         _world.ForceSleepIsland(jb.Island);
     }
 
@@ -277,7 +277,7 @@ internal sealed partial class PhysicsWorld
                 if (c.registered) QueueCollider(c, rebuild: false);
             }
             b.colliders.Clear();
-            ReleaseJoints(b);
+            ReleaseJoints(b, park);
             _rigidBodies.Remove(b);
             _dirtyBodies.Remove(b);
             _moves.Remove(b);
@@ -370,8 +370,10 @@ internal sealed partial class PhysicsWorld
         b.TeleportToTransform();
         if (moved && b.joints != null)
         {
-            // Joint anchors live in the body's frame, which just moved: build them again.
-            foreach (var j in b.joints.ToArray()) UnbuildJoint(j);
+            // Joint anchors live in the body's frame, which just moved: build them again (on the
+            // constraints they had, as the bodies are the same).
+            for (var i = b.joints.Count - 1; i >= 0; i--)
+                if (i < b.joints.Count) UnbuildJoint(b.joints[i], keep: true);
             _jointsDirty = true;
         }
     }
