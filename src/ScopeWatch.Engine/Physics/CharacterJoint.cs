@@ -26,6 +26,10 @@ public sealed class CharacterJoint : Component
     [NonSerialized] internal ConeLimit? swing;
     [NonSerialized] internal TwistAngle? twist;
     [NonSerialized] internal bool blocksCollision;
+    // The constraints last built, kept switched off while the joint's bodies wait out of the world.
+    [NonSerialized] internal BallSocket? keptSocket;
+    [NonSerialized] internal ConeLimit? keptSwing;
+    [NonSerialized] internal TwistAngle? keptTwist;
 
     /// <summary>The body this one hangs from; null joins it to a fixed point in the world.</summary>
     public Rigidbody? connectedBody
@@ -83,7 +87,9 @@ public sealed class CharacterJoint : Component
 
     internal override void OnEngineDestroy()
     {
-        if (live) PhysicsWorld.Existing?.SetJointLive(this, false);
+        var world = PhysicsWorld.Existing;
+        if (live) world?.SetJointLive(this, false);
+        world?.DropKeptJoint(this);
     }
 
     private void Rebuild()

@@ -9,19 +9,35 @@ namespace ScopeWatch.Engine;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    private readonly bool _placed;
+    private bool _placed;
 
     /// <summary>The placement's turn as a quaternion, made once (the solver's own shape makes it again for every bounding box).</summary>
-    private readonly JQuaternion _turn;
+    private JQuaternion _turn;
 
     /// <summary>Whether the placement is a rotation and a shift (always, for the placements colliders make), so bounds use <see cref="_turn"/>.</summary>
-    private readonly bool _rigidPlacement;
+    private bool _rigidPlacement;
 
     public ColliderShape(Collider collider, PhysicsBody body, RigidBodyShape primitive, in JVector translation, in JMatrix rotation)
         : base(primitive, translation, rotation)
     {
         this.collider = collider;
         this.body = body;
+        Placed(translation, rotation);
+    }
+
+    /// <summary>
+    /// Places the shape again in its body's frame (only while it is on no body): a collider back in
+    /// the world where its body's frame moved round it keeps its shape instead of a new one being made.
+    /// </summary>
+    public void Place(in JVector translation, in JMatrix rotation)
+    {
+        Translation = translation;
+        Transformation = rotation;
+        Placed(translation, rotation);
+    }
+
+    private void Placed(in JVector translation, in JMatrix rotation)
+    {
         _placed = translation.LengthSquared() > 0f || !rotation.Equals(JMatrix.Identity);
         _rigidPlacement = MathHelper.IsRotationMatrix(rotation);
         _turn = JQuaternion.CreateFromMatrix(rotation);
@@ -35,10 +51,10 @@ internal sealed class ColliderShape : TransformedShape
     public readonly PhysicsBody body;
 
     /// <summary>Centre of a ball around the shape, in its body's frame (for quick tests at a pose the solver does not hold).</summary>
-    public readonly JVector localCenter;
+    public JVector localCenter { get; private set; }
 
     /// <summary>Radius of that ball.</summary>
-    public readonly float localRadius;
+    public float localRadius { get; private set; }
 
     /// <summary>Centre of that ball in the world at its body's query pose (see <see cref="PhysicsBody.deferred"/>).</summary>
     public JVector queryCenter;

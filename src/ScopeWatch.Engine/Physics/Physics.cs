@@ -109,4 +109,22 @@ public static class Physics
 
     /// <summary>Applies pending changes and transform moves to the world now (queries do this by themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.PrepareQuery();
+
+    /// <summary>
+    /// Builds now the solver bodies, shapes and joints of what was made or enabled since the last
+    /// step, without moving anything. An object made ahead for later use and then disabled keeps
+    /// them, waiting out of the world, so that enabling it in play builds nothing.
+    /// </summary>
+    public static void BuildPending() => PhysicsWorld.Current.Flush();
+
+    /// <summary>
+    /// Builds, waiting out of the world, the solver bodies and shapes of the rigid bodies on a
+    /// switched-off object made ahead for later use, so that enabling it in play builds none.
+    /// Objects that are live, or already were, are left as they are.
+    /// </summary>
+    public static void BuildAhead(GameObject inactive)
+    {
+        var world = PhysicsWorld.Current;
+        foreach (var rb in inactive.GetComponentsInChildren<Rigidbody>(includeInactive: true)) world.BuildParked(rb);
+    }
 }

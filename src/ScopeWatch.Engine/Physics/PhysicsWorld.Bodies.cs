@@ -167,8 +167,11 @@ internal sealed partial class PhysicsWorld
         _rigidBodies.Add(b);
         _orderDirty = true;
         MarkShapesDirty(b);
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        // Into a list kept for it: a body made in play (a pooled object enabled) allocates nothing here.
+        rb.gameObject.CollectInChildren(_childColliders, includeInactive: false);
+        foreach (var c in _childColliders)
             if (c.registered) QueueCollider(c, rebuild: false);
+        _childColliders.Clear();
         _jointsDirty = true;
     }
 
@@ -187,8 +190,32 @@ internal sealed partial class PhysicsWorld
         jb.Velocity = default;
         jb.AngularVelocity = default;
         jb.AffectedByGravity = false;
-        // Alone in its group now (no shapes, no joints): asleep at once, it costs the steps nothing.
+        // Without shapes, its joints switched off (the bodies they join leave with it): asleep at once, it costs the steps nothing.
         _world.ForceSleepIsland(jb.Island);
+    }
+
+    /// <summary>
+    /// Makes, parked as a body that left the world is, the solver body and shapes of a rigid body
+    /// whose object is switched off and was never in the world: enabling it in play then builds
+    /// none (see <see cref="Physics.BuildAhead"/>). Its shapes are placed when it comes in.
+    /// </summary>
+    public void BuildParked(Rigidbody rb)
+    {
+        if (rb.IsDestroyed || rb.live || rb.body != null || rb.parkedBody != null) return;
+        var jb = _world.CreateRigidBody();
+        var b = new PhysicsBody(this, jb, rb, null);
+        b.parked = true;
+        jb.AffectedByGravity = false;
+        _world.ForceSleepIsland(jb.Island);
+        rb.parkedBody = b;
+        rb.gameObject.CollectInChildren(_childColliders, includeInactive: true);
+        foreach (var c in _childColliders)
+        {
+            if (c.spareShape != null || NearestRigidbody(c) != rb) continue;
+            var primitive = c.Primitive(c.transform.lossyScale, out _, out _);
+            if (primitive != null) c.spareShape = new ColliderShape(c, b, primitive, JVector.Zero, JMatrix.Identity);
+        }
+        _childColliders.Clear();
     }
 
     /// <summary>The parked body of a component, made ready to be placed again; null when it has none in this world.</summary>
@@ -212,14 +239,16 @@ internal sealed partial class PhysicsWorld
         if (b.body.IsValid) _world.Remove(b.body);
     }
 
-    /// <summary>The collider's last solver shape when it was made for this body with the same primitive and placement; a new one otherwise.</summary>
+    /// <summary>The collider's last solver shape when it was made for this body with the same primitive (placed again where its placement changed); a new one otherwise.</summary>
     private static ColliderShape SpareOrNewShape(Collider c, PhysicsBody b, RigidBodyShape primitive, JVector translation, JMatrix rotation)
     {
         var spare = c.spareShape;
         c.spareShape = null;
-        if (spare != null && spare.body == b && spare.RigidBody == null && ReferenceEquals(spare.OriginalShape, primitive)
-            && spare.Translation.Equals(translation) && spare.Transformation.Equals(rotation))
+        if (spare != null && spare.body == b && spare.RigidBody == null && ReferenceEquals(spare.OriginalShape, primitive))
+        {
+            if (!spare.Translation.Equals(translation) || !spare.Transformation.Equals(rotation)) spare.Place(translation, rotation);
             return spare;
+        }
         return new ColliderShape(c, b, primitive, translation, rotation);
     }
 
@@ -248,7 +277,7 @@ internal sealed partial class PhysicsWorld
                 if (c.registered) QueueCollider(c, rebuild: false);
             }
             b.colliders.Clear();
-            ReleaseJoints(b);
+            ReleaseJoints(b, park);
             _rigidBodies.Remove(b);
             _dirtyBodies.Remove(b);
             _moves.Remove(b);
@@ -341,8 +370,10 @@ internal sealed partial class PhysicsWorld
         b.TeleportToTransform();
         if (moved && b.joints != null)
         {
-            // Joint anchors live in the body's frame, which just moved: build them again.
-            foreach (var j in b.joints.ToArray()) UnbuildJoint(j);
+            // Joint anchors live in the body's frame, which just moved: build them again (on the
+            // constraints they had, as the bodies are the same).
+            for (var i = b.joints.Count - 1; i >= 0; i--)
+                if (i < b.joints.Count) UnbuildJoint(b.joints[i], keep: true);
             _jointsDirty = true;
         }
     }

@@ -19,7 +19,8 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            UnbuildJoint(j);
+            // Switched off with its object, not destroyed: its constraints wait, switched off, for it to come back.
+            UnbuildJoint(j, keep: !j.IsDestroyed);
             _joints.Remove(j);
         }
     }
@@ -66,11 +67,34 @@ internal sealed partial class PhysicsWorld
         var high = Math.Clamp(float.IsFinite(j.highTwistLimit) ? j.highTwistLimit : 0f, -180f, 180f);
         if (low > high) (low, high) = (high, low);
 
-        var socket = _world.CreateConstraint<BallSocket>(otherBody, own.body);
+        // The joint's constraints, kept switched off while its bodies were out of the world, hold
+        // the same two bodies again; other bodies get new ones.
+        BallSocket socket;
+        ConeLimit swing;
+        TwistAngle twist;
+        if (j.keptSocket is { IsValid: true } ks && j.keptSwing is { IsValid: true } kc && j.keptTwist is { IsValid: true } kt
+            && ReferenceEquals(ks.Body1, otherBody) && ReferenceEquals(ks.Body2, own.body))
+        {
+            socket = ks;
+            swing = kc;
+            twist = kt;
+            socket.IsEnabled = swing.IsEnabled = twist.IsEnabled = true;
+            socket.ResetWarmStart();
+            swing.ResetWarmStart();
+            twist.ResetWarmStart();
+        }
+        else
+        {
+            DropKept(j);
+            socket = _world.CreateConstraint<BallSocket>(otherBody, own.body);
+            swing = _world.CreateConstraint<ConeLimit>(otherBody, own.body);
+            twist = _world.CreateConstraint<TwistAngle>(otherBody, own.body);
+        }
+        j.keptSocket = null;
+        j.keptSwing = null;
+        j.keptTwist = null;
         socket.Initialize(anchor.ToJ());
-        var swing = _world.CreateConstraint<ConeLimit>(otherBody, own.body);
         swing.Initialize(axis, AngularLimit.FromDegree(0f, swingDegrees));
-        var twist = _world.CreateConstraint<TwistAngle>(otherBody, own.body);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(low, high));
         j.socket = socket;
         j.swing = swing;
@@ -94,12 +118,26 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void UnbuildJoint(CharacterJoint j)
+    private void UnbuildJoint(CharacterJoint j, bool keep = false)
     {
+        DropKept(j);
         if (j.socket == null) return;
-        RemoveConstraint(j.socket);
-        RemoveConstraint(j.swing);
-        RemoveConstraint(j.twist);
+        if (keep)
+        {
+            // Its bodies wait out of the world (see ParkBody): the constraints wait with them, switched off.
+            j.socket.IsEnabled = false;
+            j.swing!.IsEnabled = false;
+            j.twist!.IsEnabled = false;
+            j.keptSocket = j.socket;
+            j.keptSwing = j.swing;
+            j.keptTwist = j.twist;
+        }
+        else
+        {
+            RemoveConstraint(j.socket);
+            RemoveConstraint(j.swing);
+            RemoveConstraint(j.twist);
+        }
         var own = j.ownBody;
         var other = j.otherBody;
         own?.joints?.Remove(j);
@@ -131,16 +169,32 @@ internal sealed partial class PhysicsWorld
         else b.noCollide[other] = n - 1;
     }
 
+    /// <summary>A destroyed joint's kept constraints leave the solver.</summary>
+    public void DropKeptJoint(CharacterJoint j) => DropKept(j);
+
+    /// <summary>Takes a joint's kept constraints out of the solver for good.</summary>
+    private void DropKept(CharacterJoint j)
+    {
+        RemoveConstraint(j.keptSocket);
+        RemoveConstraint(j.keptSwing);
+        RemoveConstraint(j.keptTwist);
+        j.keptSocket = null;
+        j.keptSwing = null;
+        j.keptTwist = null;
+    }
+
     private void RemoveConstraint(Constraint? c)
     {
         if (c != null && c.IsValid) _world.Remove(c);
     }
 
     /// <summary>A body leaves the world: its joints let go and wait for it to come back.</summary>
-    private void ReleaseJoints(PhysicsBody b)
+    private void ReleaseJoints(PhysicsBody b, bool parking)
     {
         if (b.joints == null || b.joints.Count == 0) return;
-        foreach (var j in b.joints.ToArray()) UnbuildJoint(j);
+        // Unbuilding takes the joint off this list (and nothing else): walked from its end, without a copy.
+        for (var i = b.joints.Count - 1; i >= 0; i--)
+            if (i < b.joints.Count) UnbuildJoint(b.joints[i], parking);
         _jointsDirty = true;
     }
 }

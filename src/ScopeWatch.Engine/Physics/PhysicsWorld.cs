@@ -40,6 +40,7 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     private readonly List<PhysicsBody> _moves = new();
     private readonly List<PhysicsBody> _written = new();
     private readonly List<ShapeBuild> _build = new();
+    private readonly List<Collider> _childColliders = new();
     private bool _dirty;
     private bool _jointsDirty;
     private bool _orderDirty;
@@ -52,11 +53,9 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
     {
         _loop = GameLoop.Current;
         s_latestWorld?.Dispose();
-        _world = new World
-        {
-            Gravity = DefaultGravity.ToJ(),
-            BroadPhaseFilter = this,
-        };
+        _world = new World { Gravity = DefaultGravity.ToJ() };
+        WarmUp(_world);
+        _world.BroadPhaseFilter = this;
         // Pairs that can never collide are kept out of the pair set itself, so the broad phase
         // neither stores them nor hands them to the filter above on every step.
         _world.DynamicTree.Filter = MayCollide;
@@ -64,6 +63,29 @@ internal sealed partial class PhysicsWorld : LoopSystem, IBroadPhaseFilter
         _rayPre = RayAccepts;
         _rayPostAll = RayCollect;
         _rayPostNearest = RayKeepsNearest;
+    }
+
+    /// <summary>Boxes in the solver's warm-up: as many contacts as a busy level holds at once.</summary>
+    private const int WarmUpBodies = 256;
+
+    /// <summary>
+    /// Steps, once, a row of overlapping boxes far from the game and takes them out again: the
+    /// solver's contact, pair and island tables grow here, with the loop, instead of in play the
+    /// first time a level holds that many contacts.
+    /// </summary>
+    private static void WarmUp(World world)
+    {
+        var bodies = new RigidBody[WarmUpBodies];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(1f));
+            body.Position = new Jitter2.LinearMath.JVector(i * 0.6f, -10000f, 0f);
+            body.AffectedByGravity = false;
+            bodies[i] = body;
+        }
+        world.Step(0.02f, multiThread: false);
+        foreach (var body in bodies) world.Remove(body);
     }
 
     /// <summary>The physics world of the running loop (created on first use).</summary>

@@ -76,6 +76,8 @@ public partial class CharacterSystemController
             if (part != null && !part.IsDestroyed && part.GetComponent<Collider>() is { } partCollider) Physics.IgnoreCollision(box, partCollider);
         var body = loose.AddComponent<Rigidbody>();
         body.mass = AccessoryMass;
+        // One made ahead waits with its solver body built: the shot builds none.
+        if (!active) Physics.BuildAhead(loose);
         return loose;
     }
 

@@ -24,6 +24,9 @@ public class DestroyItemController : BaseGameObject
     public GameObject? groupObject;
     public List<GameObject> parts = new();
     [NonSerialized] public Collider? colider;
+    // Fragments given their hull and body at the start, and the fragments of the shot being played out.
+    [NonSerialized] private readonly HashSet<GameObject> _prepared = new();
+    [NonSerialized] private readonly List<GameObject> _live = new();
 
     protected override void Start()
     {
@@ -31,6 +34,27 @@ public class DestroyItemController : BaseGameObject
         colider = GetComponent<Collider>();
         mainObject?.SetActive(true);
         groupObject?.SetActive(false);
+        PrepareFragments();
+    }
+
+    /// <summary>
+    /// Gives each fragment, switched off, its hull and its rigid body, and builds their solver
+    /// bodies waiting out of the world, so that the shot that breaks the item makes none.
+    /// </summary>
+    private void PrepareFragments()
+    {
+        foreach (var part in parts)
+        {
+            if (part == null || part.IsDestroyed || part.activeInHierarchy) continue;
+            var hull = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
+            var mesh = part.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh != null) hull.SetConvexPoints(mesh.vertices);
+            var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
+            body.mass = FragmentMass;
+            body.isKinematic = true;
+            _prepared.Add(part);
+            Physics.BuildAhead(part);
+        }
     }
 
     /// <summary>The rifle hit the item: it breaks (both arguments are ignored).</summary>
@@ -40,17 +64,21 @@ public class DestroyItemController : BaseGameObject
         mainObject?.SetActive(false);
         groupObject?.SetActive(true);
 
-        var live = new List<GameObject>(parts.Count);
+        var live = _live;
+        live.Clear();
         foreach (var part in parts)
         {
             if (part == null || part.IsDestroyed) continue;
             part.SetActive(true);
-            var hull = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
-            var mesh = part.GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh != null) hull.SetConvexPoints(mesh.vertices);
-            var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
-            body.mass = FragmentMass;
-            body.isKinematic = true;
+            if (!_prepared.Contains(part))
+            {
+                var hull = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
+                var mesh = part.GetComponent<MeshFilter>()?.sharedMesh;
+                if (mesh != null) hull.SetConvexPoints(mesh.vertices);
+                var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
+                body.mass = FragmentMass;
+                body.isKinematic = true;
+            }
             live.Add(part);
         }
 

@@ -63,6 +63,8 @@ public class Spawner : Behaviour
             for (var i = 0; i < count; i++)
             {
                 var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity, transform);
+                // Its solver bodies are built before it is parked: its first trip builds none.
+                Physics.BuildPending();
                 copy.SetActive(false);
                 if (moveZSpeed != 0f) copy.AddComponent<AutoMoveZ>().enabled = false;
                 _parked.Add(new Parked(template, copy));

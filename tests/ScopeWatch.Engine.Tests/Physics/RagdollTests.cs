@@ -86,6 +86,41 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_ragdoll_switched_off_and_on_again_falls_joined_as_one_that_never_was()
+    {
+        static Vector3[] Fall(bool switchedOff)
+        {
+            var loop = new GameLoop();
+            PhysicsScene.Ground();
+            var bones = BuildRagdoll(new Vector3(0, 2, 0));
+            loop.RunSeconds(0.2);
+            if (switchedOff)
+            {
+                bones[0].gameObject.SetActive(false);
+                loop.RunSeconds(0.2);
+                bones[0].gameObject.SetActive(true);
+            }
+            else loop.RunSeconds(0.2);
+            loop.RunFrames(1);
+            foreach (var b in bones) b.GetComponent<Rigidbody>()!.isKinematic = false;
+            bones[2].GetComponent<Rigidbody>()!.AddForce(new Vector3(4, 0, 1), ForceMode.Impulse);
+            var worstGap = 0f;
+            for (var i = 0; i < 120; i++)
+            {
+                loop.RunFrame(1.0 / 60.0);
+                worstGap = MathF.Max(worstGap, MathF.Max(JointGap(bones[1]), JointGap(bones[2])));
+            }
+            Assert.True(worstGap < 0.05f, $"joints held: worst gap {worstGap}");
+            return bones.Select(b => b.position).ToArray();
+        }
+
+        var plain = Fall(switchedOff: false);
+        var again = Fall(switchedOff: true);
+        Assert.True(again[0].Y < 1f, $"fell: {again[0]}");
+        for (var i = 0; i < plain.Length; i++) Assert.True(Vector3.Distance(plain[i], again[i]) < 0.05f, $"bone {i}: {plain[i]} against {again[i]}");
+    }
+
+    [Fact]
     public void A_fallen_ragdoll_sleeps_soon_after_it_lies_still_and_wakes_when_something_lands_on_it()
     {
         var loop = new GameLoop();

@@ -158,4 +158,65 @@ public class ShapeTests
         }
         return best;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_enabled_again_after_its_collider_moved_on_it_is_hit_where_the_collider_is_now(bool builtAhead)
+    {
+        var loop = new GameLoop();
+        var root = new GameObject("pooled");
+        root.transform.position = new Vector3(0, 0, 10);
+        root.AddComponent<Rigidbody>().isKinematic = true;
+        var part = new GameObject("part");
+        part.transform.SetParent(root.transform, false);
+        part.AddComponent<BoxCollider>();
+        var other = new GameObject("other");
+        other.transform.SetParent(root.transform, false);
+        other.transform.localPosition = new Vector3(0, 3, 0);
+        other.AddComponent<SphereCollider>();
+        if (builtAhead) Physics.BuildPending();
+        else loop.RunFrames(1);
+        root.SetActive(false);
+        loop.RunFrames(1);
+
+        part.transform.localPosition = new Vector3(2, 0, 0);
+        part.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        root.SetActive(true);
+        loop.RunFrames(1);
+
+        Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 80f));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(2, 0, 0), Vector3.UnitZ), out var hit, 80f));
+        Assert.Equal(10f - MathF.Sqrt(0.5f), hit.distance, 3);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 3, 0), Vector3.UnitZ), out var top, 80f));
+        Assert.Equal(9.5f, top.distance, 3);
+    }
+
+    [Fact]
+    public void An_object_built_ahead_while_switched_off_falls_as_one_that_was_not_once_enabled()
+    {
+        static (Vector3 position, float hitDistance) Drop(bool builtAhead)
+        {
+            var loop = new GameLoop();
+            var go = new GameObject("made ahead");
+            go.SetActive(false);
+            go.transform.position = new Vector3(0, 0, 10);
+            go.AddComponent<BoxCollider>();
+            go.AddComponent<Rigidbody>();
+            if (builtAhead) Physics.BuildAhead(go);
+            loop.RunFrames(5);
+            Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 80f));
+            go.SetActive(true);
+            loop.RunFrames(1);
+            Assert.True(Physics.Raycast(new Ray(new Vector3(0, go.transform.position.Y, 0), Vector3.UnitZ), out var hit, 80f));
+            loop.RunFrames(30);
+            return (go.transform.position, hit.distance);
+        }
+
+        var plain = Drop(builtAhead: false);
+        var ahead = Drop(builtAhead: true);
+        Assert.Equal(9.5f, ahead.hitDistance, 3);
+        Assert.True(ahead.position.Y < -0.5f);
+        Assert.Equal(plain, ahead);
+    }
 }
