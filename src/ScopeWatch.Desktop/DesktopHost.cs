@@ -122,7 +122,11 @@ public sealed unsafe partial class DesktopHost
                 // Closing the window leaves through the normal quit path below.
                 if (Raylib.WindowShouldClose()) break;
                 if (_loop.quitRequested) break;
-                if (_options.MaxFrames is { } mf && frames >= mf) break;
+                if (_options.MaxFrames is { } mf && frames >= mf)
+                {
+                    ReportFramesDone();
+                    break;
+                }
                 if (_options.MaxSeconds is { } ms && clock.Elapsed.TotalSeconds >= ms) break;
                 beforeFrame?.Invoke(this, frames);
 
@@ -284,5 +288,16 @@ public sealed unsafe partial class DesktopHost
                 if (Environment.GetEnvironmentVariable("SCOPEWATCH_RAYLIB_LOG") == "1") Log.Info("raylib: " + message);
                 break;
         }
+    }
+
+    /// <summary>
+    /// For start-up measurements: with <c>SCOPEWATCH_FRAMES_CLOCK=1</c>, the wall clock (Unix
+    /// milliseconds) at the end of the last frame a <c>--frames</c> run draws, on the error stream,
+    /// so that a caller can take the time from launch to the drawn frames without the shutdown.
+    /// </summary>
+    internal static void ReportFramesDone()
+    {
+        if (Environment.GetEnvironmentVariable("SCOPEWATCH_FRAMES_CLOCK") == "1")
+            Console.Error.WriteLine($"frames_done_unix_ms={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}");
     }
 }

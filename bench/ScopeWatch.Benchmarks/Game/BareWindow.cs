@@ -27,6 +27,9 @@ internal static class BareWindow
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
+        // The same clock line the game prints at the end of its --frames run (SCOPEWATCH_FRAMES_CLOCK=1).
+        if (Environment.GetEnvironmentVariable("SCOPEWATCH_FRAMES_CLOCK") == "1")
+            Console.Error.WriteLine($"frames_done_unix_ms={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}");
         Raylib.UnloadModel(model);
         Raylib.CloseWindow();
         return 0;
