@@ -51,7 +51,8 @@ internal sealed unsafe class WindowSplit
     /// <summary>
     /// Only the window split, without the level plays and crowds: <c>game --window-only
     /// [--window-level Level3] [--window-sizes 1080x1920,1920x1080] [--window-runs N] [--window-screenshots DIR]
-    /// [--window-bot]</c>; with <c>--window-bot</c> the bot plays the level meanwhile (scans, zooms and shots on screen).
+    /// [--window-bot] [--window-scope]</c>; with <c>--window-bot</c> the bot plays the level meanwhile (scans, zooms and shots on screen);
+    /// with <c>--window-scope</c> the rifle scope's overlay (its masked dark surround and reticle) is shown over the view.
     /// </summary>
     public static int RunAlone(string[] args)
     {
@@ -66,9 +67,11 @@ internal sealed unsafe class WindowSplit
         var runs = Option(args, "--window-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 1;
         var shots = Option(args, "--window-screenshots");
         var bot = args.Contains("--window-bot");
+        var scope = args.Contains("--window-scope");
+        var tag = (bot ? " bot" : "") + (scope ? " scope" : "");
         for (var i = 0; i < runs; i++)
             foreach (var (w, h) in sizes)
-                Console.WriteLine($"{level}{(bot ? " bot" : "")} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}{(bot ? "-bot" : "")}-{w}x{h}.png"), bot).Describe()}");
+                Console.WriteLine($"{level}{tag} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}{tag.Replace(' ', '-')}-{w}x{h}.png"), bot, scope).Describe()}");
         return 0;
     }
 
@@ -80,13 +83,14 @@ internal sealed unsafe class WindowSplit
 
     /// <param name="screenshot">When set, a PNG of one frame after the measured ones is saved there.</param>
     /// <param name="bot">Let the bot play the level while it is measured.</param>
-    public static WindowSplit Run(string level, int width, int height, string? screenshot = null, bool bot = false)
+    /// <param name="scope">Show the rifle scope's overlay over the view while it is measured.</param>
+    public static WindowSplit Run(string level, int width, int height, string? screenshot = null, bool bot = false, bool scope = false)
     {
         var split = new WindowSplit { width = width, height = height };
         var dataDir = BenchSandbox.Start();
         try
         {
-            split.Measure(level, screenshot, bot);
+            split.Measure(level, screenshot, bot, scope);
         }
         finally
         {
@@ -95,7 +99,7 @@ internal sealed unsafe class WindowSplit
         return split;
     }
 
-    private void Measure(string level, string? screenshot, bool bot)
+    private void Measure(string level, string? screenshot, bool bot, bool scope)
     {
         const double dt = 1.0 / 60.0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -143,6 +147,7 @@ internal sealed unsafe class WindowSplit
             }
             // A level that opens on its start window is started as its play button does; the others are in play already.
             if (UIManager.Instance!.UIWindowStart is { } start && start.gameObject.activeInHierarchy) start.GetComponentInChildren<UIButtonPlay>()?.OnPlay();
+            if (scope) UIManager.Instance!.UIWindowGame?.crosshair?.SetActive(true);
             for (var i = 0; i < WarmFrames; i++)
             {
                 Frame();

@@ -96,8 +96,14 @@ internal sealed unsafe class UiRenderer
             if (cmd.mask!.showMaskGraphic) DrawClipped(graphic, cmd.canvas, CompareFunction.Always);
             return;
         }
-        // Draw the mask's shape into its own level, clipped by the level above it.
         Rlgl.DrawRenderBatchActive();
+        if (level == 0 && graphic is Image image && TryDirectMask(image, cmd.canvas))
+        {
+            if (cmd.mask!.showMaskGraphic) DrawGraphic(graphic, cmd.canvas, asMask: false);
+            return;
+        }
+        _clip.ClearDirect(level);
+        // Draw the mask's shape into its own level, clipped by the level above it.
         var target = Rlgl.GetActiveFramebuffer();
         var rt = _clip.Level(level);
         Rlgl.EnableFramebuffer(rt.Id);
@@ -116,6 +122,53 @@ internal sealed unsafe class UiRenderer
             DrawGraphic(graphic, cmd.canvas, asMask: false);
             if (level > 0) _clip.End();
         }
+    }
+
+    /// <summary>
+    /// Lets an outermost mask clip straight from its texture when its graphic is one textured
+    /// rectangle lying square on the screen: no render texture to clear, draw and switch to.
+    /// </summary>
+    private bool TryDirectMask(Image image, Canvas canvas)
+    {
+        if (image.sprite == null || canvas.renderMode == RenderMode.WorldSpace) return false;
+        image.BuildMesh(_mesh);
+        if (_mesh.Count != 6) return false;
+        var m = image.transform.localToWorldMatrix;
+        // Screen corners (top-left origin) and the texture coordinates there, as Vertex passes them.
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var at = new Vector2[6];
+        for (var i = 0; i < 6; i++)
+        {
+            ToScreen(_mesh[i].position, m, false, out at[i]);
+            min = Vector2.Min(min, at[i]);
+            max = Vector2.Max(max, at[i]);
+        }
+        if (max.X - min.X < 1e-3f || max.Y - min.Y < 1e-3f) return false;
+        Vector2 uvMin = default, uvMax = default;
+        bool haveMin = false, haveMax = false;
+        for (var i = 0; i < 6; i++)
+        {
+            var t = new Vector2(_mesh[i].uv.X, 1f - _mesh[i].uv.Y);
+            if (at[i] == min) { uvMin = t; haveMin = true; }
+            else if (at[i] == max) { uvMax = t; haveMax = true; }
+        }
+        if (!haveMin || !haveMax) return false;
+        var slope = (uvMax - uvMin) / (max - min);
+        for (var i = 0; i < 6; i++)
+        {
+            // Every corner on the rectangle, its coordinates on the same linear map: one plain quad.
+            var p = at[i];
+            if ((p.X != min.X && p.X != max.X) || (p.Y != min.Y && p.Y != max.Y)) return false;
+            var expect = uvMin + slope * (p - min);
+            var t = new Vector2(_mesh[i].uv.X, 1f - _mesh[i].uv.Y);
+            if (Vector2.Distance(expect, t) > 1e-5f) return false;
+        }
+        // To window pixels from the bottom left: x stays, y = height - y.
+        var map = new Vector4(slope.X, -slope.Y, uvMin.X - slope.X * min.X, uvMin.Y + slope.Y * (_height - min.Y));
+        var rect = new Vector4(min.X, _height - max.Y, max.X, _height - min.Y);
+        _clip.SetDirect(0, _textures.Get(image.sprite.texture), map, rect);
+        return true;
     }
 
     private void DrawClipped(Graphic graphic, Canvas canvas, CompareFunction comparison)
