@@ -27,6 +27,8 @@ internal sealed unsafe class WindowSplit
     public int height { get; private init; }
     public double simMs { get; private set; }
     public double drawMs { get; private set; }
+    /// <summary>The part of <see cref="drawMs"/> spent handing the UI to GL (the canvases' layout, draw list and drawing calls).</summary>
+    public double uiMs { get; private set; }
     public double presentMs { get; private set; }
     public double frameMs { get; private set; }
     public double p99Ms { get; private set; }
@@ -111,13 +113,16 @@ internal sealed unsafe class WindowSplit
         var world = new WorldRenderer();
         var ui = new UiRenderer();
         long drawTicks = 0;
+        long uiTicks = 0;
         string? shotPath = null;
         loop.onDraw = () =>
         {
             var t = Stopwatch.GetTimestamp();
             presenter.BeginGame();
             world.Draw(loop, width, height);
+            var u = Stopwatch.GetTimestamp();
             ui.Draw(loop, width, height);
+            uiTicks += Stopwatch.GetTimestamp() - u;
             if (shotPath != null)
             {
                 // The frame as drawn, read back before it is shown.
@@ -157,6 +162,7 @@ internal sealed unsafe class WindowSplit
             var samples = new FrameSamples();
             double sim = 0, draw = 0, present = 0;
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            uiTicks = 0;
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 var (s, d, p) = Frame();
@@ -165,6 +171,7 @@ internal sealed unsafe class WindowSplit
                 present += p;
                 samples.AddMilliseconds(s + d + p);
             }
+            uiMs = Ms(uiTicks) / MeasuredFrames;
             cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / MeasuredFrames;
             if (screenshot != null)
             {
@@ -244,5 +251,5 @@ internal sealed unsafe class WindowSplit
         => new((byte)Math.Clamp(c.r * 255f, 0, 255), (byte)Math.Clamp(c.g * 255f, 0, 255), (byte)Math.Clamp(c.b * 255f, 0, 255), (byte)Math.Clamp(c.a * 255f, 0, 255));
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00} cpu_ms={cpuMs:0.00} bare_cpu_ms={bareCpuMs:0.00} cpu_vs_bare={cpuVsBare:0.00}");
+        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} ui_ms={uiMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00} cpu_ms={cpuMs:0.00} bare_cpu_ms={bareCpuMs:0.00} cpu_vs_bare={cpuVsBare:0.00}");
 }
