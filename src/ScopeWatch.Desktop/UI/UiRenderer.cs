@@ -22,6 +22,12 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<TextGraphic, UiTextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextGraphic> _stale = new();
     private readonly List<int> _maskStack = new();
+    private readonly List<Vector4> _maskShape = new(16);
+    private readonly List<Vector4> _keptMaskShape = new(16);
+    private object? _keptMask;
+    private bool _maskStill;
+    private (int Id, int Version) _keptMaskTexture;
+    private int _keptMaskGeneration = -1;
     private readonly Dictionary<Graphic, EColor> _colourOverrides = new(ReferenceEqualityComparer.Instance);
     private int _width;
     private int _height;
@@ -96,14 +102,15 @@ internal sealed unsafe class UiRenderer
             if (cmd.mask!.showMaskGraphic) DrawClipped(graphic, cmd.canvas, CompareFunction.Always);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        if (level == 0 && graphic is Image image && TryDirectMask(image, cmd.canvas))
+        // The outermost level keeps its picture while the mask's shape on screen stays the same
+        // (the scope's round view while zoomed): drawing it again would give the same pixels.
+        if (level == 0 && KeepsOutermostMask(graphic, cmd.canvas))
         {
             if (cmd.mask!.showMaskGraphic) DrawGraphic(graphic, cmd.canvas, asMask: false);
             return;
         }
-        _clip.ClearDirect(level);
         // Draw the mask's shape into its own level, clipped by the level above it.
+        Rlgl.DrawRenderBatchActive();
         var target = Rlgl.GetActiveFramebuffer();
         var rt = _clip.Level(level);
         Rlgl.EnableFramebuffer(rt.Id);
@@ -125,49 +132,53 @@ internal sealed unsafe class UiRenderer
     }
 
     /// <summary>
-    /// Lets an outermost mask clip straight from its texture when its graphic is one textured
-    /// rectangle lying square on the screen: no render texture to clear, draw and switch to.
+    /// True when level 0 already holds <paramref name="graphic"/>'s mask as it would be drawn now:
+    /// the same graphic, texture and screen corners with their texture coordinates, and the level's
+    /// texture not made anew since. Otherwise remembers this shape for the level about to be drawn.
     /// </summary>
-    private bool TryDirectMask(Image image, Canvas canvas)
+    private bool KeepsOutermostMask(Graphic graphic, Canvas canvas)
     {
-        if (image.sprite == null || canvas.renderMode == RenderMode.WorldSpace) return false;
-        image.BuildMesh(_mesh);
-        if (_mesh.Count != 6) return false;
-        var m = image.transform.localToWorldMatrix;
-        // Screen corners (top-left origin) and the texture coordinates there, as Vertex passes them.
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        var at = new Vector2[6];
-        for (var i = 0; i < 6; i++)
+        _clip.Level(0);
+        _maskShape.Clear();
+        var texture = (-1, -1);
+        if (graphic is Image image)
         {
-            ToScreen(_mesh[i].position, m, false, out at[i]);
-            min = Vector2.Min(min, at[i]);
-            max = Vector2.Max(max, at[i]);
+            image.BuildMesh(_mesh);
+            var m = image.transform.localToWorldMatrix;
+            var world = canvas.renderMode == RenderMode.WorldSpace;
+            for (var i = 0; i < _mesh.Count; i++)
+            {
+                // A corner behind the camera is left out when drawn: it is kept as such here.
+                var on = ToScreen(_mesh[i].position, m, world, out var p);
+                _maskShape.Add(on ? new Vector4(p.X, p.Y, _mesh[i].uv.X, _mesh[i].uv.Y) : new Vector4(-1e30f));
+            }
+            var sprite = image.sprite;
+            texture = sprite != null ? ((int)_textures.Get(sprite.texture).Id, sprite.texture.version) : (0, 0);
         }
-        if (max.X - min.X < 1e-3f || max.Y - min.Y < 1e-3f) return false;
-        Vector2 uvMin = default, uvMax = default;
-        bool haveMin = false, haveMax = false;
-        for (var i = 0; i < 6; i++)
+        var same = ReferenceEquals(_keptMask, graphic) && _keptMaskTexture == texture && _keptMaskGeneration == _clip.generation
+            && SameShape(_maskShape, _keptMaskShape);
+        if (same)
         {
-            var t = new Vector2(_mesh[i].uv.X, 1f - _mesh[i].uv.Y);
-            if (at[i] == min) { uvMin = t; haveMin = true; }
-            else if (at[i] == max) { uvMax = t; haveMax = true; }
+            // Drawn last frame and the same again: from now on clip by a plain copy of it.
+            if (!_maskStill) _clip.KeepStill();
+            _maskStill = true;
+            return true;
         }
-        if (!haveMin || !haveMax) return false;
-        var slope = (uvMax - uvMin) / (max - min);
-        for (var i = 0; i < 6; i++)
-        {
-            // Every corner on the rectangle, its coordinates on the same linear map: one plain quad.
-            var p = at[i];
-            if ((p.X != min.X && p.X != max.X) || (p.Y != min.Y && p.Y != max.Y)) return false;
-            var expect = uvMin + slope * (p - min);
-            var t = new Vector2(_mesh[i].uv.X, 1f - _mesh[i].uv.Y);
-            if (Vector2.Distance(expect, t) > 1e-5f) return false;
-        }
-        // To window pixels from the bottom left: x stays, y = height - y.
-        var map = new Vector4(slope.X, -slope.Y, uvMin.X - slope.X * min.X, uvMin.Y + slope.Y * (_height - min.Y));
-        var rect = new Vector4(min.X, _height - max.Y, max.X, _height - min.Y);
-        _clip.SetDirect(0, _textures.Get(image.sprite.texture), map, rect);
+        _clip.DropStill();
+        _maskStill = false;
+        _keptMask = graphic;
+        _keptMaskTexture = texture;
+        _keptMaskGeneration = _clip.generation;
+        _keptMaskShape.Clear();
+        _keptMaskShape.AddRange(_maskShape);
+        return false;
+    }
+
+    private static bool SameShape(List<Vector4> a, List<Vector4> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
         return true;
     }
 

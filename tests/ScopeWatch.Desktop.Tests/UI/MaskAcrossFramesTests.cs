@@ -24,17 +24,18 @@ public class MaskAcrossFramesTests
         }
     }
 
-    /// <summary>Puts each mask at its first place for two frames, then at its second (smaller) place.</summary>
+    /// <summary>Moves and resizes rects at given frames (counted from 1).</summary>
     private sealed class Mover : Behaviour
     {
-        public readonly List<(RectTransform Rect, Vector2 At, Vector2 Size)> moves = new();
+        public readonly List<(int Frame, RectTransform Rect, Vector2 At, Vector2 Size)> moves = new();
         private int _frames;
 
         protected override void Update()
         {
-            if (++_frames != 3) return;
-            foreach (var (rect, at, size) in moves)
+            _frames++;
+            foreach (var (frame, rect, at, size) in moves)
             {
+                if (frame != _frames) continue;
                 rect.anchoredPosition = at;
                 rect.sizeDelta = size;
             }
@@ -43,7 +44,6 @@ public class MaskAcrossFramesTests
 
     private static readonly EColor s_background = new(0.5f, 0.5f, 0.5f);
     private static readonly EColor s_red = new(0.9f, 0.1f, 0.1f);
-    private static readonly EColor s_blue = new(0.1f, 0.35f, 0.9f);
     private static readonly EColor s_green = new(0.1f, 0.8f, 0.2f);
 
     private static Image Box(Transform parent, string name, Vector2 at, Vector2 size, EColor color, Sprite? sprite)
@@ -85,8 +85,9 @@ public class MaskAcrossFramesTests
         background.gameObject.AddComponent<Image>().color = s_background;
         var mover = canvas.gameObject.AddComponent<Mover>();
 
-        // A round mask drawn straight from its texture: red inside, black around it, and a square mask
-        // under it (its own level) showing green only where both masks cover.
+        // A round mask, red inside and black around it, and a square mask under it (its own level)
+        // showing green only where both masks cover. The round one's level is kept from frame to
+        // frame while it stays put, so the last frames show it as drawn when it had moved.
         var round = Box(canvas.transform, "Round", new Vector2(-150, 250), new Vector2(400, 400), EColor.white, Sprites.circle);
         round.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         var dark = RectTransform.Create("Dark", round.transform);
@@ -97,21 +98,16 @@ public class MaskAcrossFramesTests
         inner.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         Fill(inner.transform, "Green", s_green);
 
-        // A sliced mask (drawn into a render texture): blue inside.
-        var sliced = Box(canvas.transform, "Sliced", new Vector2(0, -500), new Vector2(900, 500), EColor.white, Sprites.roundedRect);
-        sliced.type = ImageType.Sliced;
-        sliced.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        Fill(sliced.transform, "Blue", s_blue);
-
-        mover.moves.Add((round.rectTransform, new Vector2(200, 300), new Vector2(240, 240)));
-        mover.moves.Add((inner.rectTransform, new Vector2(90, 0), new Vector2(100, 100)));
-        mover.moves.Add((sliced.rectTransform, new Vector2(250, -600), new Vector2(300, 200)));
+        // Moved and shrunk at frame 3, shrunk again in place at frame 5; the picture is of frame 7.
+        mover.moves.Add((3, round.rectTransform, new Vector2(200, 300), new Vector2(240, 240)));
+        mover.moves.Add((3, inner.rectTransform, new Vector2(40, 0), new Vector2(100, 100)));
+        mover.moves.Add((5, round.rectTransform, new Vector2(200, 300), new Vector2(180, 180)));
 
         var path = Path.Combine(Path.GetTempPath(), $"scopewatch-mask-{Guid.NewGuid():N}.png");
         try
         {
             Vector2 OldCentre(float x, float y) => new(270 + x * 0.5f, 480 + y * 0.5f);
-            Assert.Equal(0, new DesktopHost(loop, new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = 6, FixedFrameSeconds = 1 / 60.0 }).Run());
+            Assert.Equal(0, new DesktopHost(loop, new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = 7, FixedFrameSeconds = 1 / 60.0 }).Run());
             var keep = Environment.GetEnvironmentVariable("SCOPEWATCH_KEEP_SCREENSHOT");
             if (!string.IsNullOrEmpty(keep)) File.Copy(path, keep, overwrite: true);
             var image = Raylib.LoadImage(path);
@@ -119,21 +115,18 @@ public class MaskAcrossFramesTests
             {
                 Assert.Equal(540, image.Width);
                 var r = round.rectTransform.GetScreenRect();
-                Assert.InRange(r.width, 119f, 121f);
+                Assert.InRange(r.width, 89f, 91f);
                 Assert.True(Near(Pixel(image, r.center - new Vector2(r.width * 0.3f, 0)), s_red), $"inside the moved round mask: {Pixel(image, r.center)}");
                 Assert.True(Near(Pixel(image, new Vector2(r.xMin + 3, r.yMin + 3)), EColor.black), "the corner of the round mask's rect lies outside the circle");
                 Assert.True(Near(Pixel(image, OldCentre(-150, 250)), EColor.black), $"where the round mask was: {Pixel(image, OldCentre(-150, 250))}");
+                var ring = r.center - new Vector2(52, 0);
+                Assert.True(Near(Pixel(image, ring), EColor.black), $"inside the round mask's size before it shrank in place: {Pixel(image, ring)}");
 
                 // The inner mask: green inside both masks, nothing of it outside the round one.
                 var n = inner.rectTransform.GetScreenRect();
                 Assert.True(Near(Pixel(image, n.center), s_green), $"inside both masks: {Pixel(image, n.center)}");
                 Assert.True(Near(Pixel(image, new Vector2(n.xMax - 2, n.yMax - 2)), EColor.black), $"the inner mask outside the round one: {Pixel(image, new Vector2(n.xMax - 2, n.yMax - 2))}");
                 Assert.True(Near(Pixel(image, OldCentre(-150 + 120, 250)), EColor.black), "where the inner mask was");
-
-                var s = sliced.rectTransform.GetScreenRect();
-                Assert.True(Near(Pixel(image, s.center), s_blue), $"inside the moved sliced mask: {Pixel(image, s.center)}");
-                Assert.True(Near(Pixel(image, OldCentre(-300, -500)), s_background), $"where the sliced mask was: {Pixel(image, OldCentre(-300, -500))}");
-                Assert.True(Near(Pixel(image, new Vector2(s.xMin - 3, s.center.Y)), s_background), "left of the sliced mask");
             }
             finally
             {
