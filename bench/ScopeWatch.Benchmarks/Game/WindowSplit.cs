@@ -27,6 +27,8 @@ internal sealed unsafe class WindowSplit
     public int height { get; private init; }
     public double simMs { get; private set; }
     public double drawMs { get; private set; }
+    /// <summary>The part of <see cref="drawMs"/> spent handing the UI to GL (the canvases' layout, draw list and drawing calls).</summary>
+    public double uiMs { get; private set; }
     public double presentMs { get; private set; }
     public double frameMs { get; private set; }
     public double p99Ms { get; private set; }
@@ -51,7 +53,8 @@ internal sealed unsafe class WindowSplit
     /// <summary>
     /// Only the window split, without the level plays and crowds: <c>game --window-only
     /// [--window-level Level3] [--window-sizes 1080x1920,1920x1080] [--window-runs N] [--window-screenshots DIR]
-    /// [--window-bot]</c>; with <c>--window-bot</c> the bot plays the level meanwhile (scans, zooms and shots on screen).
+    /// [--window-bot] [--window-scope]</c>; with <c>--window-bot</c> the bot plays the level meanwhile (scans, zooms and shots on screen);
+    /// with <c>--window-scope</c> the rifle scope's overlay (its masked dark surround and reticle) is shown over the view.
     /// </summary>
     public static int RunAlone(string[] args)
     {
@@ -66,9 +69,11 @@ internal sealed unsafe class WindowSplit
         var runs = Option(args, "--window-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 1;
         var shots = Option(args, "--window-screenshots");
         var bot = args.Contains("--window-bot");
+        var scope = args.Contains("--window-scope");
+        var tag = (bot ? " bot" : "") + (scope ? " scope" : "");
         for (var i = 0; i < runs; i++)
             foreach (var (w, h) in sizes)
-                Console.WriteLine($"{level}{(bot ? " bot" : "")} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}{(bot ? "-bot" : "")}-{w}x{h}.png"), bot).Describe()}");
+                Console.WriteLine($"{level}{tag} {Run(level, w, h, shots == null ? null : Path.Combine(shots, $"{level}{tag.Replace(' ', '-')}-{w}x{h}.png"), bot, scope).Describe()}");
         return 0;
     }
 
@@ -80,13 +85,14 @@ internal sealed unsafe class WindowSplit
 
     /// <param name="screenshot">When set, a PNG of one frame after the measured ones is saved there.</param>
     /// <param name="bot">Let the bot play the level while it is measured.</param>
-    public static WindowSplit Run(string level, int width, int height, string? screenshot = null, bool bot = false)
+    /// <param name="scope">Show the rifle scope's overlay over the view while it is measured.</param>
+    public static WindowSplit Run(string level, int width, int height, string? screenshot = null, bool bot = false, bool scope = false)
     {
         var split = new WindowSplit { width = width, height = height };
         var dataDir = BenchSandbox.Start();
         try
         {
-            split.Measure(level, screenshot, bot);
+            split.Measure(level, screenshot, bot, scope);
         }
         finally
         {
@@ -95,7 +101,7 @@ internal sealed unsafe class WindowSplit
         return split;
     }
 
-    private void Measure(string level, string? screenshot, bool bot)
+    private void Measure(string level, string? screenshot, bool bot, bool scope)
     {
         const double dt = 1.0 / 60.0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -107,13 +113,16 @@ internal sealed unsafe class WindowSplit
         var world = new WorldRenderer();
         var ui = new UiRenderer();
         long drawTicks = 0;
+        long uiTicks = 0;
         string? shotPath = null;
         loop.onDraw = () =>
         {
             var t = Stopwatch.GetTimestamp();
             presenter.BeginGame();
             world.Draw(loop, width, height);
+            var u = Stopwatch.GetTimestamp();
             ui.Draw(loop, width, height);
+            uiTicks += Stopwatch.GetTimestamp() - u;
             if (shotPath != null)
             {
                 // The frame as drawn, read back before it is shown.
@@ -143,6 +152,7 @@ internal sealed unsafe class WindowSplit
             }
             // A level that opens on its start window is started as its play button does; the others are in play already.
             if (UIManager.Instance!.UIWindowStart is { } start && start.gameObject.activeInHierarchy) start.GetComponentInChildren<UIButtonPlay>()?.OnPlay();
+            if (scope) UIManager.Instance!.UIWindowGame?.crosshair?.SetActive(true);
             for (var i = 0; i < WarmFrames; i++)
             {
                 Frame();
@@ -152,6 +162,7 @@ internal sealed unsafe class WindowSplit
             var samples = new FrameSamples();
             double sim = 0, draw = 0, present = 0;
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            uiTicks = 0;
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 var (s, d, p) = Frame();
@@ -160,6 +171,7 @@ internal sealed unsafe class WindowSplit
                 present += p;
                 samples.AddMilliseconds(s + d + p);
             }
+            uiMs = Ms(uiTicks) / MeasuredFrames;
             cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / MeasuredFrames;
             if (screenshot != null)
             {
@@ -239,5 +251,5 @@ internal sealed unsafe class WindowSplit
         => new((byte)Math.Clamp(c.r * 255f, 0, 255), (byte)Math.Clamp(c.g * 255f, 0, 255), (byte)Math.Clamp(c.b * 255f, 0, 255), (byte)Math.Clamp(c.a * 255f, 0, 255));
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00} cpu_ms={cpuMs:0.00} bare_cpu_ms={bareCpuMs:0.00} cpu_vs_bare={cpuVsBare:0.00}");
+        $"window {width}x{height}: frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} fps={fps:0} sim_ms={simMs:0.00} draw_ms={drawMs:0.00} ui_ms={uiMs:0.00} present_ms={presentMs:0.00} draw_calls={drawCalls} max_draw_calls_after_load={maxDrawCallsAfterLoad} direct={(direct ? "yes" : "no")} | bare: frame_ms={bareFrameMs:0.00} draw_ms={bareDrawMs:0.00} present_ms={barePresentMs:0.00} | game_vs_bare={gameVsBare:0.00} cpu_ms={cpuMs:0.00} bare_cpu_ms={bareCpuMs:0.00} cpu_vs_bare={cpuVsBare:0.00}");
 }

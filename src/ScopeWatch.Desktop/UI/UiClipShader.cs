@@ -6,7 +6,8 @@ namespace ScopeWatch.Desktop.UI;
 /// The stencil of the UI's masks, done with textures: each open mask is drawn (white where its
 /// graphic covers) into a screen-sized render texture, and graphics under it are drawn with a
 /// shader that multiplies their alpha by that coverage, or by one minus it for graphics that show
-/// outside the mask.
+/// outside the mask. <see cref="generation"/> changes whenever the textures are made anew, so a
+/// caller keeping a level's picture across frames knows when it is gone.
 /// </summary>
 internal sealed class UiClipShader
 {
@@ -38,6 +39,12 @@ internal sealed class UiClipShader
     private int _width;
     private int _height;
 
+    private Texture2D _still;
+    private bool _stillValid;
+
+    /// <summary>Counts the times the mask textures were dropped or made: a level's content is kept only while this stays the same.</summary>
+    public int generation { get; private set; }
+
     public bool available => _loaded && Raylib.IsShaderValid(_shader);
 
     /// <summary>Makes sure the shader exists and the mask textures match the target size.</summary>
@@ -55,6 +62,8 @@ internal sealed class UiClipShader
         if (width == _width && height == _height) return;
         foreach (var rt in _levels) Raylib.UnloadRenderTexture(rt);
         _levels.Clear();
+        DropStill();
+        generation++;
         _width = width;
         _height = height;
     }
@@ -67,15 +76,42 @@ internal sealed class UiClipShader
             var rt = Raylib.LoadRenderTexture(_width, _height);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
             _levels.Add(rt);
+            generation++;
         }
         return _levels[level];
     }
+
+    /// <summary>
+    /// Copies level 0's picture into a plain texture that clips in its place until <see cref="DropStill"/>:
+    /// the software renderer waits for the whole frame so far each time a render texture is read,
+    /// and not for a plain one. Worth it for a mask that stays put (the scope's view while zoomed).
+    /// </summary>
+    public void KeepStill()
+    {
+        var image = Raylib.LoadImageFromTexture(Level(0).Texture);
+        if (_still.Id == 0 || _still.Width != image.Width || _still.Height != image.Height || _still.Format != image.Format)
+        {
+            if (_still.Id != 0) Raylib.UnloadTexture(_still);
+            _still = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(_still, TextureFilter.Point);
+            Raylib.SetTextureWrap(_still, TextureWrap.Clamp);
+        }
+        else
+        {
+            unsafe { Raylib.UpdateTexture(_still, image.Data); }
+        }
+        Raylib.UnloadImage(image);
+        _stillValid = true;
+    }
+
+    /// <summary>Level 0 clips by its render texture again (its picture is about to change).</summary>
+    public void DropStill() => _stillValid = false;
 
     /// <summary>Starts drawing clipped by the mask of <paramref name="level"/> (inside it, or outside when <paramref name="invert"/>).</summary>
     public void Begin(int level, bool invert)
     {
         Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValueTexture(_shader, _maskLoc, Level(level).Texture);
+        Raylib.SetShaderValueTexture(_shader, _maskLoc, level == 0 && _stillValid ? _still : Level(level).Texture);
         Raylib.SetShaderValue(_shader, _sizeLoc, new System.Numerics.Vector2(_width, _height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _invertLoc, invert ? 1f : 0f, ShaderUniformDataType.Float);
     }
@@ -86,6 +122,10 @@ internal sealed class UiClipShader
     {
         foreach (var rt in _levels) Raylib.UnloadRenderTexture(rt);
         _levels.Clear();
+        DropStill();
+        if (_still.Id != 0) Raylib.UnloadTexture(_still);
+        _still = default;
+        generation++;
         if (_loaded && Raylib.IsShaderValid(_shader)) Raylib.UnloadShader(_shader);
         _loaded = false;
         _width = _height = 0;

@@ -22,6 +22,12 @@ internal sealed unsafe class UiRenderer
     private readonly Dictionary<TextGraphic, UiTextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextGraphic> _stale = new();
     private readonly List<int> _maskStack = new();
+    private readonly List<Vector4> _maskShape = new(16);
+    private readonly List<Vector4> _keptMaskShape = new(16);
+    private object? _keptMask;
+    private bool _maskStill;
+    private (int Id, int Version) _keptMaskTexture;
+    private int _keptMaskGeneration = -1;
     private readonly Dictionary<Graphic, EColor> _colourOverrides = new(ReferenceEqualityComparer.Instance);
     private int _width;
     private int _height;
@@ -96,6 +102,13 @@ internal sealed unsafe class UiRenderer
             if (cmd.mask!.showMaskGraphic) DrawClipped(graphic, cmd.canvas, CompareFunction.Always);
             return;
         }
+        // The outermost level keeps its picture while the mask's shape on screen stays the same
+        // (the scope's round view while zoomed): drawing it again would give the same pixels.
+        if (level == 0 && KeepsOutermostMask(graphic, cmd.canvas))
+        {
+            if (cmd.mask!.showMaskGraphic) DrawGraphic(graphic, cmd.canvas, asMask: false);
+            return;
+        }
         // Draw the mask's shape into its own level, clipped by the level above it.
         Rlgl.DrawRenderBatchActive();
         var target = Rlgl.GetActiveFramebuffer();
@@ -116,6 +129,57 @@ internal sealed unsafe class UiRenderer
             DrawGraphic(graphic, cmd.canvas, asMask: false);
             if (level > 0) _clip.End();
         }
+    }
+
+    /// <summary>
+    /// True when level 0 already holds <paramref name="graphic"/>'s mask as it would be drawn now:
+    /// the same graphic, texture and screen corners with their texture coordinates, and the level's
+    /// texture not made anew since. Otherwise remembers this shape for the level about to be drawn.
+    /// </summary>
+    private bool KeepsOutermostMask(Graphic graphic, Canvas canvas)
+    {
+        _clip.Level(0);
+        _maskShape.Clear();
+        var texture = (-1, -1);
+        if (graphic is Image image)
+        {
+            image.BuildMesh(_mesh);
+            var m = image.transform.localToWorldMatrix;
+            var world = canvas.renderMode == RenderMode.WorldSpace;
+            for (var i = 0; i < _mesh.Count; i++)
+            {
+                // A corner behind the camera is left out when drawn: it is kept as such here.
+                var on = ToScreen(_mesh[i].position, m, world, out var p);
+                _maskShape.Add(on ? new Vector4(p.X, p.Y, _mesh[i].uv.X, _mesh[i].uv.Y) : new Vector4(-1e30f));
+            }
+            var sprite = image.sprite;
+            texture = sprite != null ? ((int)_textures.Get(sprite.texture).Id, sprite.texture.version) : (0, 0);
+        }
+        var same = ReferenceEquals(_keptMask, graphic) && _keptMaskTexture == texture && _keptMaskGeneration == _clip.generation
+            && SameShape(_maskShape, _keptMaskShape);
+        if (same)
+        {
+            // Drawn last frame and the same again: from now on clip by a plain copy of it.
+            if (!_maskStill) _clip.KeepStill();
+            _maskStill = true;
+            return true;
+        }
+        _clip.DropStill();
+        _maskStill = false;
+        _keptMask = graphic;
+        _keptMaskTexture = texture;
+        _keptMaskGeneration = _clip.generation;
+        _keptMaskShape.Clear();
+        _keptMaskShape.AddRange(_maskShape);
+        return false;
+    }
+
+    private static bool SameShape(List<Vector4> a, List<Vector4> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
     }
 
     private void DrawClipped(Graphic graphic, Canvas canvas, CompareFunction comparison)
