@@ -46,15 +46,21 @@ public class DestroyItemController : BaseGameObject
         foreach (var part in parts)
         {
             if (part == null || part.IsDestroyed || part.activeInHierarchy) continue;
-            var hull = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
-            var mesh = part.GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh != null) hull.SetConvexPoints(mesh.vertices);
-            var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
-            body.mass = FragmentMass;
-            body.isKinematic = true;
+            GiveHullAndBody(part);
             _prepared.Add(part);
             Physics.BuildAhead(part);
         }
+    }
+
+    /// <summary>A fragment's convex hull from its mesh and its rigid body, held still until it flies.</summary>
+    private static void GiveHullAndBody(GameObject part)
+    {
+        var hull = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
+        var mesh = part.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh != null) hull.SetConvexPoints(mesh.vertices);
+        var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
+        body.mass = FragmentMass;
+        body.isKinematic = true;
     }
 
     /// <summary>The rifle hit the item: it breaks (both arguments are ignored).</summary>
@@ -70,15 +76,7 @@ public class DestroyItemController : BaseGameObject
         {
             if (part == null || part.IsDestroyed) continue;
             part.SetActive(true);
-            if (!_prepared.Contains(part))
-            {
-                var hull = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
-                var mesh = part.GetComponent<MeshFilter>()?.sharedMesh;
-                if (mesh != null) hull.SetConvexPoints(mesh.vertices);
-                var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
-                body.mass = FragmentMass;
-                body.isKinematic = true;
-            }
+            if (!_prepared.Contains(part)) GiveHullAndBody(part);
             live.Add(part);
         }
 
