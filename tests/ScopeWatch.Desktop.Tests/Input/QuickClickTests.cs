@@ -41,6 +41,7 @@ public sealed class QuickClickTests
             new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
             var log = new GameObject("Log").AddComponent<FingerLog>();
             var windowSawIt = false;
+            var released = false;
             var host = new DesktopHost(loop, new DesktopOptions { MaxFrames = 40, FixedFrameSeconds = 1.0 / 60.0 }) { watchWindowState = false };
             host.beforeFrame = (_, frame) =>
             {
@@ -54,7 +55,22 @@ public sealed class QuickClickTests
                 // Held 0 frames: both go out at once, and the window gets them in one batch after this
                 // frame's own input was read.
                 if (frame == 20) XTestFakeButtonEvent(display, 1, 1, 0);
-                if (frame == 20 + heldFrames) XTestFakeButtonEvent(display, 1, 0, 0);
+                if (heldFrames == 0)
+                {
+                    if (frame == 20) XTestFakeButtonEvent(display, 1, 0, 0);
+                }
+                else if (!released && frame > 20)
+                {
+                    // A held click lasts in wall time too, as a hand's does: the loop's frames are
+                    // only milliseconds long here, and a busy display may hand the window press and
+                    // release together. It is let go once the window shows it held (or at frame 35).
+                    if (frame >= 20 + heldFrames && (windowSawIt || frame >= 35))
+                    {
+                        XTestFakeButtonEvent(display, 1, 0, 0);
+                        released = true;
+                    }
+                    else Thread.Sleep(20);
+                }
                 XSync(display, 0);
             };
             Assert.Equal(0, host.Run());
