@@ -59,19 +59,17 @@ public sealed class QuickClickTests
                 {
                     if (frame == 20) XTestFakeButtonEvent(display, 1, 0, 0);
                 }
-                else if (!released && frame > 20)
+                else if (!released && frame >= 20 + heldFrames && (windowSawIt || frame >= 35))
                 {
-                    // A held click lasts in wall time too, as a hand's does: the loop's frames are
-                    // only milliseconds long here, and a busy display may hand the window press and
-                    // release together. It is let go once the window shows it held (or at frame 35).
-                    if (frame >= 20 + heldFrames && (windowSawIt || frame >= 35))
-                    {
-                        XTestFakeButtonEvent(display, 1, 0, 0);
-                        released = true;
-                    }
-                    else Thread.Sleep(20);
+                    // A held click is let go once the window shows it held (or at frame 35): a busy
+                    // display may be late with the press.
+                    XTestFakeButtonEvent(display, 1, 0, 0);
+                    released = true;
                 }
                 XSync(display, 0);
+                // Frames as long as a player's (60 a second) from the pointer's move on: the loop's
+                // own are only milliseconds long here, shorter than a busy display takes to deliver.
+                if (frame >= 10) Thread.Sleep(16);
             };
             Assert.Equal(0, host.Run());
 
